@@ -1,0 +1,488 @@
+using System.Numerics;
+using Tarvo.Engine.Routines;
+
+namespace Tarvo.Engine;
+
+/// <summary>
+/// The scene graph and its frame loop. One frame (<see cref="Tick"/>) runs, in this order:
+/// <list type="number">
+/// <item>the clock advances (the frame time is clamped to <see cref="GameTime.MaximumDeltaTime"/>);</item>
+/// <item>start steps of components enabled since the last frame;</item>
+/// <item>zero or more physics steps of <see cref="GameTime.FixedDeltaTime"/>: each runs the components'
+///   physics steps, then the systems' <see cref="SceneSystem.FixedStep"/> (simulation and trigger callbacks);</item>
+/// <item>start steps of components enabled during the physics steps;</item>
+/// <item>per-frame steps;</item>
+/// <item>waiting routines that wait a frame, seconds, a condition or another routine;</item>
+/// <item>systems' <see cref="SceneSystem.Update"/> (tweens and delayed calls);</item>
+/// <item>after-update steps, then systems' <see cref="SceneSystem.LateUpdate"/>;</item>
+/// <item>waiting routines that wait for the end of the frame;</item>
+/// <item>destruction: objects and components destroyed during the frame are disabled, get their
+///   destroy step and leave the graph. This is the only point where destruction takes effect.</item>
+/// </list>
+/// Within every phase lower start-up priorities run first; equal priorities run in order of creation.
+/// </summary>
+public sealed class Scene : IDisposable
+{
+    private const int UpdatePhase = 0, LatePhase = 1, FixedPhase = 2;
+
+    private static Scene s_active;
+
+    private readonly List<GameObject> _roots = new();
+    private readonly PhaseList _update = new(UpdatePhase);
+    private readonly PhaseList _late = new(LatePhase);
+    private readonly PhaseList _fixed = new(FixedPhase);
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _startWork = new();
+    private readonly List<Component> _batch = new();
+    private readonly List<GameObject> _destroyObjects = new();
+    private readonly List<Component> _destroyComponents = new();
+    private readonly List<SceneSystem> _systems = new();
+    private readonly List<Component> _scratch = new();
+    private readonly Stack<List<Component>> _listPool = new();
+    private long _sequence;
+    private int _batchDepth;
+
+    private static readonly Comparison<Component> ByPriority = static (a, b) =>
+    {
+        int c = a.TypeInfo.Priority.CompareTo(b.TypeInfo.Priority);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    };
+
+    private static readonly Action<Component> RunUpdate = static c => c.Scene.Invoke(c, 0);
+    private static readonly Action<Component> RunLate = static c => c.Scene.Invoke(c, 1);
+    private static readonly Action<Component> RunFixed = static c => c.Scene.Invoke(c, 2);
+
+    public Scene(int seed = 0, bool makeActive = true)
+    {
+        Time = new GameTime();
+        Random = new GameRandom(seed);
+        Routines = new RoutineRunner(this);
+        if (makeActive) s_active = this;
+    }
+
+    /// <summary>The scene that new objects and class-wide lookups use.</summary>
+    public static Scene Active => s_active;
+
+    /// <summary>Raised after a scene was disposed; class-wide state that outlives objects clears itself here.</summary>
+    public static event Action<Scene> Disposed;
+
+    public GameTime Time { get; }
+    public GameRandom Random { get; }
+    public RoutineRunner Routines { get; }
+    public IReadOnlyList<GameObject> Roots => _roots;
+    public bool IsDisposed { get; private set; }
+    internal bool InEndOfFrame { get; private set; }
+
+    /// <summary>
+    /// When false (the default, for tests) an exception in a lifecycle step propagates. The desktop program
+    /// sets it so that a failing component is reported and the frame goes on.
+    /// </summary>
+    public bool CatchExceptions { get; set; }
+
+    /// <summary>Receives exceptions caught while <see cref="CatchExceptions"/> is set.</summary>
+    public Action<Exception, Component> ExceptionHandler { get; set; } =
+        static (e, c) => Console.Error.WriteLine($"{c?.Name ?? "Scene"} : {c?.GetType().Name} {e}");
+
+    public int UpdateCount => _update.Count;
+
+    public void MakeActive() => s_active = this;
+
+    // ----- frame -----
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
+    public void Tick(float unscaledDelta)
+    {
+        if (IsDisposed) throw new ObjectDisposedException(nameof(Scene));
+        Time.BeginFrame(unscaledDelta);
+        RunStarts();
+
+        float step = Time.FixedDeltaTime;
+        int maxSteps = Math.Max(1, (int)MathF.Ceiling(Time.MaximumDeltaTime / step));
+        int steps = 0;
+        while (Time.FixedAccumulator >= step - 1e-6 && steps < maxSteps)
+        {
+            Time.FixedAccumulator -= step;
+            Time.InFixedStep = true;
+            try
+            {
+                Time.AdvanceFixed();
+                _fixed.Run(RunFixed);
+                for (int i = 0; i < _systems.Count; i++) InvokeSystem(_systems[i], 0);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+            steps++;
+        }
+        if (Time.FixedAccumulator > step) Time.FixedAccumulator = step;
+
+        RunStarts();
+        _update.Run(RunUpdate);
+        Routines.ResumeFrame();
+        for (int i = 0; i < _systems.Count; i++) InvokeSystem(_systems[i], 1);
+        _late.Run(RunLate);
+        for (int i = 0; i < _systems.Count; i++) InvokeSystem(_systems[i], 2);
+
+        InEndOfFrame = true;
+        try { Routines.ResumeEndOfFrame(); }
+        finally { InEndOfFrame = false; }
+
+        ProcessDestroys();
+    }
+
+    private void Invoke(Component c, int which)
+    {
+        if (!CatchExceptions)
+        {
+            Call(c, which);
+            return;
+        }
+        try { Call(c, which); }
+        catch (Exception e) { ReportException(e, c); }
+    }
+
+    private static void Call(Component c, int which)
+    {
+        switch (which)
+        {
+            case 0: c.Update(); break;
+            case 1: c.LateUpdate(); break;
+            default: c.FixedUpdate(); break;
+        }
+    }
+
+    private void InvokeSystem(SceneSystem system, int which)
+    {
+        try
+        {
+            switch (which)
+            {
+                case 0: system.FixedStep(); break;
+                case 1: system.Update(); break;
+                default: system.LateUpdate(); break;
+            }
+        }
+        catch (Exception e) when (CatchExceptions)
+        {
+            ReportException(e, null);
+        }
+    }
+
+    internal void ReportException(Exception e, Component c)
+    {
+        if (!CatchExceptions) throw new InvalidOperationException($"{c?.Name ?? "Scene"} : {c?.GetType().Name} failed: {e.Message}", e);
+        ExceptionHandler?.Invoke(e, c);
+    }
+
+    private void Safely(Component c, Action<Component> step)
+    {
+        if (!CatchExceptions) { step(c); return; }
+        try { step(c); }
+        catch (Exception e) { ReportException(e, c); }
+    }
+
+    private void RunStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            _startWork.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            _startWork.Sort(ByPriority);
+            for (int i = 0; i < _startWork.Count; i++)
+            {
+                var c = _startWork[i];
+                c.StartQueued = false;
+                if (!c.IsRunning || c.IsStarted) continue;
+                c.IsStarted = true;
+                Safely(c, static x => x.Start());
+            }
+            _startWork.Clear();
+        }
+    }
+
+    // ----- systems -----
+
+    public T GetSystem<T>() where T : SceneSystem
+    {
+        for (int i = 0; i < _systems.Count; i++)
+            if (_systems[i] is T t) return t;
+        return null;
+    }
+
+    /// <summary>The scene's system of that type, created on first use.</summary>
+    public T GetOrAddSystem<T>() where T : SceneSystem, new() => GetSystem<T>() ?? AddSystem(new T());
+
+    public T AddSystem<T>(T system) where T : SceneSystem
+    {
+        system.Scene = this;
+        int index = _systems.Count;
+        while (index > 0 && _systems[index - 1].Order > system.Order) index--;
+        _systems.Insert(index, system);
+        return system;
+    }
+
+    // ----- graph -----
+
+    internal void AddRoot(GameObject go) => _roots.Add(go);
+
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    /// <summary>Creates the template's object tree under <paramref name="parent"/> at a world pose.</summary>
+    public GameObject Instantiate(ObjectTemplate template, Transform parent, Vector3 position, Quaternion rotation)
+    {
+        if (template == null) throw new ArgumentNullException(nameof(template));
+        BeginBatch();
+        try
+        {
+            var root = new GameObject(this, template.Name, parent);
+            root.Transform.SetPositionAndRotation(position, rotation);
+            template.Build(root);
+            return root;
+        }
+        finally
+        {
+            EndBatch();
+        }
+    }
+
+    public GameObject Instantiate(ObjectTemplate template, Transform parent = null)
+        => Instantiate(template, parent, parent?.Position ?? Vector3.Zero, parent?.Rotation ?? Quaternion.Identity);
+
+    /// <summary>
+    /// Defers creation and enable steps until the matching <see cref="EndBatch"/>, which runs them for the
+    /// whole batch in priority order. Used to bring up a tree of objects at once.
+    /// </summary>
+    public void BeginBatch() => _batchDepth++;
+
+    public void EndBatch()
+    {
+        if (_batchDepth == 0) throw new InvalidOperationException("EndBatch without BeginBatch");
+        if (--_batchDepth > 0) return;
+        while (_batch.Count > 0)
+        {
+            var work = RentList();
+            work.AddRange(_batch);
+            _batch.Clear();
+            work.Sort(ByPriority);
+            for (int i = 0; i < work.Count; i++) Activate(work[i]);
+            ReturnList(work);
+        }
+    }
+
+    /// <summary>The first component of the type in the scene, depth first over the roots.</summary>
+    public T FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var found = _roots[i].GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        for (int i = 0; i < _roots.Count; i++) _roots[i].GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>A root object by name, else the deep search inside each root.</summary>
+    public GameObject FindByName(string name)
+    {
+        for (int i = 0; i < _roots.Count; i++)
+            if (_roots[i].Name == name) return _roots[i];
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var found = _roots[i].FindDeep(name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    // ----- lifecycle -----
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.Sequence = ++_sequence;
+        if (!c.GameObject.ActiveInHierarchy) return;
+        if (_batchDepth > 0) _batch.Add(c);
+        else Activate(c);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.GameObject.ActiveInHierarchy) return;
+        if (c.Enabled)
+        {
+            if (_batchDepth > 0) _batch.Add(c);
+            else Activate(c);
+        }
+        else
+        {
+            Deactivate(c);
+        }
+    }
+
+    internal void ApplyActivation(GameObject go, bool wasActive)
+    {
+        go.RefreshActiveInHierarchy();
+        bool now = go.ActiveInHierarchy;
+        if (wasActive == now) return;
+
+        var list = RentList();
+        go.GetComponentsInChildren(list, includeInactive: true);
+        if (now)
+        {
+            BeginBatch();
+            for (int i = 0; i < list.Count; i++) _batch.Add(list[i]);
+            EndBatch();
+        }
+        else
+        {
+            list.Sort(ByPriority);
+            for (int i = 0; i < list.Count; i++) Deactivate(list[i]);
+        }
+        ReturnList(list);
+    }
+
+    // Activation runs for pooled objects every frame, so its scratch lists are reused.
+    private List<Component> RentList() => _listPool.Count > 0 ? _listPool.Pop() : new List<Component>();
+
+    private void ReturnList(List<Component> list)
+    {
+        list.Clear();
+        _listPool.Push(list);
+    }
+
+    private void Activate(Component c)
+    {
+        if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        if (!c.IsAwake)
+        {
+            c.IsAwake = true;
+            Safely(c, static x => x.Awake());
+            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        }
+        if (!c.Enabled || c.IsRunning) return;
+        c.IsRunning = true;
+        if (c.TypeInfo.HasUpdate) _update.Add(c);
+        if (c.TypeInfo.HasLateUpdate) _late.Add(c);
+        if (c.TypeInfo.HasFixedUpdate) _fixed.Add(c);
+        if (!c.IsStarted && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            _pendingStart.Add(c);
+        }
+        Safely(c, static x => x.OnEnable());
+    }
+
+    private void Deactivate(Component c)
+    {
+        if (!c.IsRunning) return;
+        c.IsRunning = false;
+        _update.Remove(c);
+        _late.Remove(c);
+        _fixed.Remove(c);
+        Routines.StopAll(c);
+        Safely(c, static x => x.OnDisable());
+    }
+
+    internal void QueueDestroy(GameObject go)
+    {
+        if (go.IsDestroyed || go.DestroyQueued) return;
+        go.DestroyQueued = true;
+        _destroyObjects.Add(go);
+    }
+
+    internal void QueueDestroy(Component c)
+    {
+        if (c.IsDestroyed || c.DestroyQueued) return;
+        c.DestroyQueued = true;
+        _destroyComponents.Add(c);
+    }
+
+    private void ProcessDestroys()
+    {
+        while (_destroyObjects.Count > 0 || _destroyComponents.Count > 0)
+        {
+            if (_destroyComponents.Count > 0)
+            {
+                var comps = _destroyComponents.ToArray();
+                _destroyComponents.Clear();
+                foreach (var c in comps) DestroyComponentNow(c);
+            }
+            if (_destroyObjects.Count > 0)
+            {
+                var objs = _destroyObjects.ToArray();
+                _destroyObjects.Clear();
+                foreach (var go in objs) DestroyObjectNow(go);
+            }
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Deactivate(c);
+        c.IsDestroyed = true;
+        if (c.IsAwake) Safely(c, static x => x.OnDestroy());
+        c.GameObject.RemoveComponentInternal(c);
+    }
+
+    private void DestroyObjectNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        _scratch.Clear();
+        go.GetComponentsInChildren(_scratch, includeInactive: true);
+        var list = _scratch.ToArray();
+        _scratch.Clear();
+        Array.Sort(list, ByPriority);
+        foreach (var c in list) Deactivate(c);
+        foreach (var c in list)
+        {
+            if (c.IsDestroyed) continue;
+            c.IsDestroyed = true;
+            if (c.IsAwake) Safely(c, static x => x.OnDestroy());
+        }
+        MarkDestroyed(go);
+        var parent = go.Transform.Parent;
+        if (parent != null) parent.RemoveChildInternal(go.Transform);
+        else _roots.Remove(go);
+    }
+
+    private static void MarkDestroyed(GameObject go)
+    {
+        go.IsDestroyed = true;
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i].GameObject);
+    }
+
+    /// <summary>Destroys every object now, disposes the systems and releases class-wide state.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        bool catching = CatchExceptions;
+        CatchExceptions = true;
+        try
+        {
+            foreach (var root in _roots.ToArray()) QueueDestroy(root);
+            ProcessDestroys();
+            for (int i = 0; i < _systems.Count; i++)
+            {
+                try { _systems[i].Dispose(); }
+                catch (Exception e) { ReportException(e, null); }
+            }
+            _systems.Clear();
+            Routines.Clear();
+        }
+        finally
+        {
+            CatchExceptions = catching;
+            IsDisposed = true;
+            if (s_active == this) s_active = null;
+            Disposed?.Invoke(this);
+        }
+    }
+}

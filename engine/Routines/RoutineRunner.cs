@@ -1,0 +1,140 @@
+using System.Collections;
+
+namespace Tarvo.Engine.Routines;
+
+/// <summary>
+/// Runs the scene's waiting routines. A routine's first step runs when it is started; later steps run
+/// after the per-frame steps (yield null, seconds, another routine, a condition) or at the end of the
+/// frame (<see cref="WaitForEndOfFrame"/>). Routines end when their owner is disabled or destroyed.
+/// </summary>
+public sealed class RoutineRunner
+{
+    private readonly Scene _scene;
+    private readonly List<Routine> _frame = new();
+    private readonly List<Routine> _endOfFrame = new();
+    private readonly Dictionary<Component, int> _perOwner = new();
+
+    internal RoutineRunner(Scene scene) => _scene = scene;
+
+    public int Count => _frame.Count + _endOfFrame.Count;
+
+    public Routine Start(Component owner, IEnumerator body)
+    {
+        if (owner == null) throw new ArgumentNullException(nameof(owner));
+        if (body == null) throw new ArgumentNullException(nameof(body));
+        if (!owner.IsActiveAndEnabled)
+            throw new InvalidOperationException($"{owner.Name} : StartRoutine on an inactive component");
+        var routine = new Routine(owner, body);
+        _perOwner[owner] = _perOwner.GetValueOrDefault(owner) + 1;
+        Step(routine);
+        return routine;
+    }
+
+    public void Stop(Component owner, Routine routine)
+    {
+        if (routine == null || routine.IsDone || routine.Owner != owner) return;
+        Finish(routine);
+    }
+
+    public void StopAll(Component owner)
+    {
+        if (!_perOwner.ContainsKey(owner)) return;
+        foreach (var list in new[] { _frame, _endOfFrame })
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].Owner == owner && !list[i].IsDone) Finish(list[i]);
+        _perOwner.Remove(owner);
+    }
+
+    internal void ResumeFrame() => Resume(_frame);
+
+    internal void ResumeEndOfFrame() => Resume(_endOfFrame);
+
+    internal void Clear()
+    {
+        _frame.Clear();
+        _endOfFrame.Clear();
+        _perOwner.Clear();
+    }
+
+    private void Resume(List<Routine> list)
+    {
+        int count = list.Count;
+        int frame = _scene.Time.FrameCount;
+        for (int i = 0; i < count; i++)
+        {
+            var r = list[i];
+            if (r.IsDone || r.NotBeforeFrame > frame || !IsReady(r)) continue;
+            list[i] = null;
+            Step(r);
+        }
+        list.RemoveAll(static r => r == null || r.IsDone);
+    }
+
+    private bool IsReady(Routine r)
+    {
+        switch (r.Waiting)
+        {
+            case WaitForSeconds:
+                return _scene.Time.TimeAsDouble >= r.ResumeAt;
+            case WaitForSecondsRealtime:
+                return _scene.Time.UnscaledTimeAsDouble >= r.ResumeAt;
+            case Routine other:
+                return other.IsDone;
+            case WaitUntil until:
+                return until.Condition();
+            default:
+                return true;
+        }
+    }
+
+    private void Step(Routine r)
+    {
+        bool more;
+        try
+        {
+            more = r.Body.MoveNext();
+        }
+        catch (Exception e)
+        {
+            Finish(r);
+            _scene.ReportException(e, r.Owner);
+            return;
+        }
+        if (!more || r.IsDone)
+        {
+            Finish(r);
+            return;
+        }
+
+        var yielded = r.Body.Current;
+        r.Waiting = yielded;
+        r.NotBeforeFrame = _scene.Time.FrameCount + 1;
+        switch (yielded)
+        {
+            case WaitForEndOfFrame:
+                r.NotBeforeFrame = _scene.InEndOfFrame ? _scene.Time.FrameCount + 1 : _scene.Time.FrameCount;
+                _endOfFrame.Add(r);
+                return;
+            case WaitForSeconds s:
+                r.ResumeAt = _scene.Time.TimeAsDouble + s.Seconds;
+                break;
+            case WaitForSecondsRealtime s:
+                r.ResumeAt = _scene.Time.UnscaledTimeAsDouble + s.Seconds;
+                break;
+            case IEnumerator nested:
+                r.Waiting = Start(r.Owner, nested);
+                break;
+        }
+        _frame.Add(r);
+    }
+
+    private void Finish(Routine r)
+    {
+        if (r.IsDone) return;
+        r.IsDone = true;
+        if (_perOwner.TryGetValue(r.Owner, out int n))
+        {
+            if (n <= 1) _perOwner.Remove(r.Owner); else _perOwner[r.Owner] = n - 1;
+        }
+    }
+}
