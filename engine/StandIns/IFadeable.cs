@@ -1,0 +1,6 @@
+namespace Tarvo.Engine.Tweening;
+
+public interface IFadeable
+{
+    float Alpha { get; set; }
+}

@@ -1,0 +1,3 @@
+namespace Tarvo.Engine.Logging;
+
+public enum LogLevel { Info, Warning, Error }
