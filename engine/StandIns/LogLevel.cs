@@ -1,3 +1,0 @@
-namespace Tarvo.Engine.Logging;
-
-public enum LogLevel { Info, Warning, Error }
