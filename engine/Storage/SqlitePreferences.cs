@@ -275,7 +275,8 @@ public sealed class SqlitePreferences : IPreferences
             _upsertValue.Value = v.Type switch
             {
                 PreferenceValue.IntType => v.Number,
-                PreferenceValue.FloatType => v.Real,
+                // SQLite has no NaN (the library refuses to bind it); NULL stands for it.
+                PreferenceValue.FloatType => double.IsNaN(v.Real) ? DBNull.Value : v.Real,
                 _ => v.Text,
             };
         }
@@ -307,12 +308,13 @@ public sealed class SqlitePreferences : IPreferences
         try
         {
             connection.Open();
-            Execute(connection, "PRAGMA journal_mode=WAL");
-            Execute(connection, "PRAGMA synchronous=FULL");
+            // Check before changing anything, so a file that gets moved aside is kept exactly as it was found.
             string check = Scalar(connection, "PRAGMA quick_check");
             if (check != "ok") throw new UnreadableStoreException($"integrity check: {check}");
-            Execute(connection, $"CREATE TABLE IF NOT EXISTS {Table} (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value)");
             CheckLayout(connection);
+            Execute(connection, "PRAGMA journal_mode=WAL");
+            Execute(connection, "PRAGMA synchronous=FULL");
+            Execute(connection, $"CREATE TABLE IF NOT EXISTS {Table} (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value)");
             return connection;
         }
         catch
@@ -329,6 +331,7 @@ public sealed class SqlitePreferences : IPreferences
         using var reader = command.ExecuteReader();
         var columns = new List<string>();
         while (reader.Read()) columns.Add(reader.GetString(0));
+        if (columns.Count == 0) return; // not created yet
         if (columns.Count != 3 || columns[0] != "key" || columns[1] != "type" || columns[2] != "value")
             throw new UnreadableStoreException($"unexpected table layout ({string.Join(", ", columns)})");
     }
@@ -338,7 +341,7 @@ public sealed class SqlitePreferences : IPreferences
         e is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase };
 
     private static string Describe(Exception e) =>
-        e is SqliteException s ? $"SQLite error {s.SqliteErrorCode}: {s.Message}" : e.Message;
+        e.Message.Length <= 160 ? e.Message : e.Message.Substring(0, 160) + "...";
 
     /// <summary>Renames the file and its WAL side files to a free timestamped name; returns the new name.</summary>
     private static string MoveAside(string path)
