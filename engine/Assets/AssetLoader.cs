@@ -53,8 +53,10 @@ public static class AssetLoader
         foreach (string part in relativePath.Split('/', '\\'))
             if (part == "..") throw new AssetException(shown, null, "paths may not leave the assets folder (\"..\")");
 
+        // Data files written on Windows may use backslashes; both are separators here.
+        string normalized = relativePath.Replace('\\', '/');
         string root = Path.GetFullPath(Root);
-        string full = Path.GetFullPath(Path.Combine(root, relativePath));
+        string full = Path.GetFullPath(Path.Combine(root, normalized));
         string prefix = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
         if (!full.StartsWith(prefix, StringComparison.Ordinal))
             throw new AssetException(shown, null, "paths may not leave the assets folder");

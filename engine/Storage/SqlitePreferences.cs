@@ -82,6 +82,9 @@ public sealed class SqlitePreferences : IPreferences
         string folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
 
+        // Opening a file makes SQLite replay and then remove a log left beside it, so keep that log's bytes
+        // in case the file turns out unreadable and has to be kept as it was found.
+        byte[] leftoverLog = ReadLeftoverLog(full + "-wal");
         SqliteConnection connection;
         string movedTo = null;
         try
@@ -90,7 +93,7 @@ public sealed class SqlitePreferences : IPreferences
         }
         catch (Exception e) when (IsUnreadable(e))
         {
-            movedTo = MoveAside(full);
+            movedTo = MoveAside(full, leftoverLog);
             Log.Error(Source, "Open()", $"{full} is unreadable ({Describe(e)}); moved it to {movedTo} and started a new store");
             connection = Connect(full);
         }
@@ -344,7 +347,22 @@ public sealed class SqlitePreferences : IPreferences
         e.Message.Length <= 160 ? e.Message : e.Message.Substring(0, 160) + "...";
 
     /// <summary>Renames the file and its WAL side files to a free timestamped name; returns the new name.</summary>
-    private static string MoveAside(string path)
+    private static byte[] ReadLeftoverLog(string walPath)
+    {
+        try
+        {
+            var info = new FileInfo(walPath);
+            return info.Exists && info.Length <= MaxKeptLogBytes ? File.ReadAllBytes(walPath) : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    private const long MaxKeptLogBytes = 64L << 20;
+
+    private static string MoveAside(string path, byte[] leftoverLog)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
         string target = $"{path}.unreadable-{stamp}";
@@ -353,6 +371,7 @@ public sealed class SqlitePreferences : IPreferences
         // A leftover log belongs to the old file; replaying it into the new one would bring the damage back.
         foreach (string suffix in SideFileSuffixes)
             if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
+        if (leftoverLog != null && !File.Exists(target + "-wal")) File.WriteAllBytes(target + "-wal", leftoverLog);
         return target;
     }
 

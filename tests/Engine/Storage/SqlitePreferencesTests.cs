@@ -34,6 +34,9 @@ public sealed class SqlitePreferencesTests : IDisposable
     [Fact]
     public void ValuesAndDeletionsSurviveReopening()
     {
+        // A zero-length file is a valid empty database, not a damaged one.
+        Directory.CreateDirectory(Path.GetDirectoryName(_path));
+        File.WriteAllBytes(_path, Array.Empty<byte>());
         using (var store = SqlitePreferences.Open(_path))
         {
             Assert.Null(store.MovedAsideTo);
@@ -110,6 +113,8 @@ public sealed class SqlitePreferencesTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(_path));
         MakeDamagedFile(damage);
         byte[] original = File.ReadAllBytes(_path);
+        // A log left next to the bad file belongs to it and must not be replayed into the new store.
+        File.WriteAllText(_path + "-wal", "stale log");
 
         string movedTo;
         using (var store = SqlitePreferences.Open(_path))
@@ -124,6 +129,7 @@ public sealed class SqlitePreferencesTests : IDisposable
         Assert.Equal(Path.GetDirectoryName(_path), Path.GetDirectoryName(movedTo));
         Assert.StartsWith(_path + ".unreadable-", movedTo);
         Assert.Equal(original, File.ReadAllBytes(movedTo));
+        Assert.Equal("stale log", File.ReadAllText(movedTo + "-wal"));
         var lines = _log.FindAll(e => e.Line.Contains(movedTo));
         Assert.Single(lines);
         Assert.Equal(LogLevel.Error, lines[0].Level);
