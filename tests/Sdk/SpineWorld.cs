@@ -11,11 +11,12 @@ internal sealed class SpineWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public SpineWorld(IPreferences store = null, GameBootstrapOptions options = null, bool withFade = true)
+    public SpineWorld(IPreferences store = null, GameBootstrapOptions options = null, bool withFade = true, Action configure = null)
     {
         Scene = new Scene(seed: 7);
         Store = store ?? new MemoryPreferences();
         Preferences.Current = Store;
+        configure?.Invoke();
         Managers = GameBootstrap.Build(Scene, options);
         if (!withFade)
         {
