@@ -31,7 +31,7 @@ public sealed class Animator : Component
     private readonly Transform[] _joints = new Transform[FigureJoints.Count];
     private readonly Vector3[] _restPositions = new Vector3[FigureJoints.Count];
     private readonly Quaternion[] _restRotations = new Quaternion[FigureJoints.Count];
-    private readonly List<IAnimationEventListener> _listeners = new();
+    private readonly List<IAnimationEventListener> _listeners = new(4);
     private readonly Pose _pose = new();
     private readonly Pose _from = new();
     private readonly Pose _scratch = new();

@@ -250,4 +250,22 @@ public sealed class AnimatorTests : IDisposable
         animator.ResetTrigger("Dance");
         Assert.False(animator.IsTriggerSet("Dance"));
     }
+
+    [Fact]
+    public void Steady_frames_allocate_nothing_even_when_events_fire()
+    {
+        var (animator, log) = Figure();
+        animator.SetBool("Run", true);
+        animator.SetBool("Aim", true);
+        animator.SetLayerWeight(Animator.CarryLayer, 1f);
+        Run(0.5f);
+        log.Events.Capacity = 16;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        animator.SetTrigger("Fall");
+        Run(2f);
+        animator.SetBool("SmallFall", true);
+        Run(0.5f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Single(log.Events);
+    }
 }

@@ -222,4 +222,46 @@ public sealed class NavAgentTests : IDisposable
         Assert.InRange(z, 5.8f, 6.05f);
         Assert.True(agent.Velocity.Length() < 0.01f);
     }
+
+    [Fact]
+    public void Surface_source_sizes_the_area_from_the_ground_scale_and_rebuilds()
+    {
+        var ground = new GameObject(_scene, "Ground");
+        ground.Transform.Position = new Vector3(3f, 0, 0);
+        ground.Transform.LocalScale = new Vector3(10f, 1f, 10f); // diameter 10
+        var source = ground.AddComponent<NavSurfaceSource>();
+        source.Rebuild();
+        var surface = NavSurface.For(_scene);
+        Assert.True(surface.IsWalkable(new Vector3(6.5f, 0, 0)));
+        Assert.False(surface.IsWalkable(new Vector3(-2.5f, 0, 0)));
+
+        var agent = Agent(new Vector3(3f, 0, 0));
+        agent.SetDestination(new Vector3(6f, 0, 0));
+        ground.Transform.LocalScale = new Vector3(4f, 1f, 4f);
+        source.Rebuild(); // the agent's old path ends outside; it re-plans to the new edge
+        for (int i = 0; i < 120; i++) _scene.Tick(Frame);
+        Assert.True(agent.Transform.Position.X <= 5f - surface.AgentRadius + 0.3f, $"at {agent.Transform.Position}");
+    }
+
+    [Fact]
+    public void Steady_walking_allocates_nothing()
+    {
+        Surface();
+        Obstacle(Vector3.Zero, NavObstacleShape.Box, new Vector3(6f, 1f, 1f));
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 40; i++)
+        {
+            var a = Agent(new Vector3(-8f + (i % 8) * 2f, 0, -6f - (i / 8)), priority: 40 + i % 3);
+            a.SetDestination(new Vector3(8f - (i % 8) * 2f, 0, 6f + (i / 8)));
+            agents.Add(a);
+        }
+        for (int i = 0; i < 30; i++) _scene.Tick(Frame);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            for (int k = 0; k < agents.Count; k++) agents[k].SetDestination(agents[k].Destination + new Vector3(0.01f, 0, 0));
+            _scene.Tick(Frame);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -138,4 +138,16 @@ public sealed class ParticleSystemTests : IDisposable
         }
         Assert.Equal(Sample(), Sample());
     }
+
+    [Fact]
+    public void Looping_emission_allocates_nothing()
+    {
+        var ps = Emitter(_scene, p => { p.Burst = 30; p.RateOverTime = 200f; p.Loop = true; p.Duration = 0.5f; p.StartLifetime = 0.4f; p.GravityModifier = 1f; });
+        ps.Play();
+        Run(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(ps.ParticleCount > 0);
+    }
 }
