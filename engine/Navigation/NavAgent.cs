@@ -11,11 +11,8 @@ namespace Tarvo.Engine.Navigation;
 /// </summary>
 public sealed class NavAgent : Component
 {
-    private const int MaxNeighbours = 16;
     private const float AvoidHorizon = 1.2f;
     private const float AvoidMargin = 0.05f;
-
-    private static readonly int[] s_neighbours = new int[MaxNeighbours];
 
     private readonly List<Vector2> _corners = new(16);
     private int _cornerIndex;
@@ -23,6 +20,7 @@ public sealed class NavAgent : Component
     private int _pathVersion = -1;
     private bool _hasPath;
     private Vector3 _destination;
+    private Vector2 _goal;
     private Vector2 _pos;
     private Vector2 _vel;
     private Vector2 _desired;
@@ -64,6 +62,9 @@ public sealed class NavAgent : Component
     public Vector3 Destination => _hasPath ? _destination : Transform.Position;
 
     public bool HasPath => _hasPath;
+
+    /// <summary>True when the destination is cut off and the path ends at the nearest reachable point.</summary>
+    public bool IsPathPartial { get; private set; }
 
     /// <summary>Paths are planned at once, so a request is never pending.</summary>
     public bool PathPending => false;
@@ -111,10 +112,10 @@ public sealed class NavAgent : Component
         var here = new Vector2(here3.X, here3.Z);
 
         bool fresh = _hasPath && _pathVersion == surface.Version;
-        if (fresh && Vector2.DistanceSquared(goal, _corners[^1]) < 1e-8f) return true;
+        if (fresh && Vector2.DistanceSquared(goal, _goal) < 1e-8f) return true;
         // A destination that creeps along (a follow anchor) only moves the last corner when the corner
         // before it still sees the new goal.
-        if (fresh)
+        if (fresh && !IsPathPartial)
         {
             int last = _corners.Count - 1;
             var from = _cornerIndex >= last ? here : _corners[last - 1];
@@ -122,6 +123,7 @@ public sealed class NavAgent : Component
             {
                 if (_cornerIndex >= last) { _corners.Clear(); _corners.Add(here); _corners.Add(goal); _cornerIndex = 1; }
                 else _corners[last] = goal;
+                _goal = goal;
                 _destination = new Vector3(goal.X, surface.Height, goal.Y);
                 RecomputeTail();
                 return true;
@@ -133,11 +135,14 @@ public sealed class NavAgent : Component
     private bool Plan(NavSurface surface, Vector2 here, Vector2 goal)
     {
         _pathVersion = surface.Version;
-        if (!surface.FindPath(here, goal, _corners))
+        _goal = goal;
+        if (!surface.FindPath(here, goal, _corners, out bool partial))
         {
             _hasPath = false;
+            IsPathPartial = false;
             return false;
         }
+        IsPathPartial = partial;
         _hasPath = true;
         // The first corner is the start (moved out of a blocked cell if need be); head for it only then.
         _cornerIndex = Vector2.DistanceSquared(_corners[0], here) > 1e-6f ? 0 : 1;
@@ -151,6 +156,7 @@ public sealed class NavAgent : Component
     public void ResetPath()
     {
         _hasPath = false;
+        IsPathPartial = false;
         _corners.Clear();
         _cornerIndex = 0;
         _tailLength = 0f;
@@ -208,7 +214,7 @@ public sealed class NavAgent : Component
         var grid = surface.Grid;
         if (_pathVersion != surface.Version)
         {
-            if (!Plan(surface, _pos, _corners[^1])) return;
+            if (!Plan(surface, _pos, _goal)) return;
         }
         int last = _corners.Count - 1;
         // Skip corners already reached, or made needless because a later one is in sight.
@@ -226,7 +232,7 @@ public sealed class NavAgent : Component
         // Pushed off the path behind a block: plan again from here.
         if (grid.IsWalkable(_pos) && !grid.LineClear(_pos, _corners[_cornerIndex]))
         {
-            if (!Plan(surface, _pos, _corners[^1])) return;
+            if (!Plan(surface, _pos, _goal)) return;
             last = _corners.Count - 1;
         }
         if (IsStopped) return;
@@ -247,14 +253,15 @@ public sealed class NavAgent : Component
         var v = _desired;
         var push = Vector2.Zero;
         float query = Radius + maxRadius + MathF.Max(Speed, 0.5f) * AvoidHorizon;
-        int count = hash.Query(_pos, query, SurfaceIndex, s_neighbours);
+        var neighbours = surface.NeighbourScratch;
+        int count = hash.Query(_pos, query, SurfaceIndex, neighbours);
         var agents = surface.Agents;
         for (int k = 0; k < count; k++)
         {
-            var other = agents[s_neighbours[k]];
+            var other = agents[neighbours[k]];
             float weight = other._priority > _priority ? 0f : other._priority == _priority ? 0.5f : 1f;
             if (weight == 0f) continue;
-            var rel = hash.PositionOf(s_neighbours[k]) - _pos;
+            var rel = hash.PositionOf(neighbours[k]) - _pos;
             float comb = Radius + other.Radius + AvoidMargin;
             float dist = rel.Length();
             if (dist < comb)

@@ -26,11 +26,13 @@ internal sealed class NavPathfinder
 
     /// <summary>
     /// Fills <paramref name="corners"/> with a path from <paramref name="from"/> to <paramref name="to"/>,
-    /// both already on walkable cells. Returns false when the goal cannot be reached.
+    /// both already on walkable cells. When the goal is cut off, the path ends at the reachable cell
+    /// nearest to it and <paramref name="partial"/> is set. False only for points off the walkable cells.
     /// </summary>
-    public bool FindPath(NavGrid grid, Vector2 from, Vector2 to, List<Vector2> corners)
+    public bool FindPath(NavGrid grid, Vector2 from, Vector2 to, List<Vector2> corners, out bool partial)
     {
         corners.Clear();
+        partial = false;
         int start = grid.IndexOf(from), goal = grid.IndexOf(to);
         if (start < 0 || goal < 0 || !grid.IsWalkable(start) || !grid.IsWalkable(goal)) return false;
         if (start == goal || grid.LineClear(from, to))
@@ -48,6 +50,8 @@ internal sealed class NavPathfinder
         _heapCount = 0;
         Open(start, 0f, -1, Heuristic(start % w, start / w, gx, gz));
         bool found = false;
+        int nearest = start;
+        float nearestH = float.MaxValue;
         while (_heapCount > 0)
         {
             int node = Pop();
@@ -55,6 +59,8 @@ internal sealed class NavPathfinder
             _closed[node] = _stamp;
             if (node == goal) { found = true; break; }
             int x = node % w, z = node / w;
+            float h = Heuristic(x, z, gx, gz);
+            if (h < nearestH) { nearestH = h; nearest = node; }
             float g = _g[node];
             for (int dz = -1; dz <= 1; dz++)
             for (int dx = -1; dx <= 1; dx++)
@@ -71,10 +77,22 @@ internal sealed class NavPathfinder
                 Open(n, ng, node, ng + Heuristic(nx, nz, gx, gz));
             }
         }
-        if (!found) return false;
+        int end = goal;
+        if (!found)
+        {
+            partial = true;
+            end = nearest;
+            to = grid.CellCenter(nearest);
+            if (end == start)
+            {
+                corners.Add(from);
+                corners.Add(from);
+                return true;
+            }
+        }
 
         _chain.Clear();
-        for (int n = goal; n >= 0; n = _parent[n]) _chain.Add(n);
+        for (int n = end; n >= 0; n = _parent[n]) _chain.Add(n);
         _chain.Reverse();
         Smooth(grid, from, to, corners);
         return true;

@@ -15,6 +15,7 @@ public sealed class NavSurface : SceneSystem
     private readonly List<NavObstacle> _obstacles = new();
     private readonly List<NavObstacle> _dirtyObstacles = new();
     internal readonly List<NavAgent> Agents = new();
+    internal readonly int[] NeighbourScratch = new int[16];
     private readonly NavSpatialHash _hash = new();
     private readonly List<Vector2> _scratchCorners = new(64);
     private bool _built;
@@ -130,7 +131,10 @@ public sealed class NavSurface : SceneSystem
         return _grid.LineClear(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z));
     }
 
-    /// <summary>Corners of a walkable path between two points (appended to <paramref name="corners"/>); false when there is none.</summary>
+    /// <summary>
+    /// Corners of a walkable path between two points (into <paramref name="corners"/>); a goal that is cut off
+    /// gives a path to the nearest reachable point. False only when the surface has no walkable cell.
+    /// </summary>
     public bool CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
         corners.Clear();
@@ -140,13 +144,16 @@ public sealed class NavSurface : SceneSystem
     }
 
     /// <summary>Plans from a point to a goal, both moved onto the nearest walkable cell first.</summary>
-    internal bool FindPath(Vector2 from, Vector2 to, List<Vector2> corners)
+    internal bool FindPath(Vector2 from, Vector2 to, List<Vector2> corners) => FindPath(from, to, corners, out _);
+
+    internal bool FindPath(Vector2 from, Vector2 to, List<Vector2> corners, out bool partial)
     {
         EnsureBuilt();
         FlushObstacles();
         corners.Clear();
+        partial = false;
         if (!Snap(ref from) || !Snap(ref to)) return false;
-        return _pathfinder.FindPath(_grid, from, to, corners);
+        return _pathfinder.FindPath(_grid, from, to, corners, out partial);
     }
 
     /// <summary>Moves a point into the area and, when its cell is blocked, to the nearest walkable cell centre.</summary>

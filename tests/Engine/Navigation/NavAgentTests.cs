@@ -264,4 +264,30 @@ public sealed class NavAgentTests : IDisposable
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_cut_off_goal_gives_a_partial_path_to_the_nearest_reachable_point()
+    {
+        var surface = Surface();
+        // A closed pen of four walls around (6, 0, 0).
+        Obstacle(new Vector3(6f, 0, 2.5f), NavObstacleShape.Box, new Vector3(6f, 1f, 1f));
+        Obstacle(new Vector3(6f, 0, -2.5f), NavObstacleShape.Box, new Vector3(6f, 1f, 1f));
+        Obstacle(new Vector3(3.5f, 0, 0), NavObstacleShape.Box, new Vector3(1f, 1f, 6f));
+        Obstacle(new Vector3(8.5f, 0, 0), NavObstacleShape.Box, new Vector3(1f, 1f, 6f));
+        var agent = Agent(new Vector3(-6f, 0, 0));
+        var inside = new Vector3(6f, 0, 0);
+        Assert.True(surface.IsWalkable(inside));
+        Assert.True(agent.SetDestination(inside));
+        Assert.True(agent.IsPathPartial);
+        int searches = surface.PathSearches;
+        agent.SetDestination(inside); // asking again for the same point does not search again
+        Assert.Equal(searches, surface.PathSearches);
+
+        for (int i = 0; i < 400; i++) _scene.Tick(Frame);
+        var p = agent.Transform.Position;
+        bool inPen = p.X > 3f && p.X < 9f && MathF.Abs(p.Z) < 3f;
+        Assert.False(inPen, $"got into the pen: {p}");
+        // The walls' outer faces plus the clearance are 3.5 from the goal; it stops right there.
+        Assert.InRange(Flat(p, inside), 3.5f - 0.01f, 3.5f + surface.CellSize * 1.5f);
+    }
 }
