@@ -9,12 +9,13 @@ namespace Tarvo.Bench.Navigation;
 /// <summary>
 /// Several hundred agents on an arena with pillars and walls, in two groups that cross the middle
 /// through each other; every agent that arrives picks a new point on the far side. Reports the time of
-/// one frame of navigation (paths, avoidance, movement) and what was allocated while measuring.
+/// one frame of navigation (paths, avoidance, movement), what was allocated while measuring, and how
+/// often an agent sat still for a 2 s window while far from its goal.
 /// </summary>
 public static class NavBenchmark
 {
     public sealed record Result(int Agents, int Obstacles, int WarmupFrames, int Frames, double MeanMsPerStep,
-        double P95MsPerStep, double MaxMsPerStep, int PathSearches, long AllocatedBytes, int Arrivals);
+        double P95MsPerStep, double MaxMsPerStep, int PathSearches, long AllocatedBytes, int Arrivals, int StuckAgents);
 
     public static Result Run(int agents = 400, int frames = 600, int seed = 1, TextWriter output = null)
     {
@@ -69,6 +70,8 @@ public static class NavBenchmark
 
         int warmup = 120, arrivals = 0;
         var times = new double[frames];
+        var mark = new Vector3[agents];
+        int stuck = 0;
         long allocated = 0;
         int searchesBefore = 0;
         for (int f = -warmup; f < frames; f++)
@@ -89,6 +92,16 @@ public static class NavBenchmark
                     if (f >= 0) arrivals++;
                 }
             }
+            // Every 2 s: an agent still far from its goal that moved less than half a unit counts as stuck.
+            if (f >= 0 && f % 120 == 0)
+            {
+                for (int i = 0; i < agents; i++)
+                {
+                    var p = list[i].Transform.Position;
+                    if (f > 0 && list[i].RemainingDistance > 1f && Vector3.Distance(p, mark[i]) < 0.5f) stuck++;
+                    mark[i] = p;
+                }
+            }
             long t0 = Stopwatch.GetTimestamp();
             scene.Tick(dt);
             if (f >= 0) times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -101,7 +114,7 @@ public static class NavBenchmark
         mean /= frames;
         var result = new Result(agents, obstacles, warmup, frames, Math.Round(mean, 4),
             Math.Round(times[(int)(frames * 0.95)], 4), Math.Round(times[^1], 4),
-            surface.PathSearches - searchesBefore, allocated, arrivals);
+            surface.PathSearches - searchesBefore, allocated, arrivals, stuck);
         output?.WriteLine(JsonSerializer.Serialize(result));
         return result;
     }
