@@ -58,6 +58,9 @@ public sealed class Animator : Component
     /// <summary>Playback speed factor of every clip.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>Play on real time, unaffected by the time scale (figures animating while the game is slowed or paused).</summary>
+    public bool UseUnscaledTime { get; set; }
+
     public AnimatorState CurrentState { get; private set; } = AnimatorState.Idle;
 
     /// <summary>The variant the current state plays (fall or death index).</summary>
@@ -189,7 +192,7 @@ public sealed class Animator : Component
 
     // ----- evaluation -----
 
-    protected internal override void LateUpdate() => Advance(Time.DeltaTime);
+    protected internal override void LateUpdate() => Advance(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
     /// <summary>Runs the state model for <paramref name="dt"/> seconds and writes the pose (the frame calls this).</summary>
     public void Advance(float dt)
