@@ -14,7 +14,11 @@ public class RemoteSettingsManager : Singleton<RemoteSettingsManager>
 
     static RemoteSettingsManager()
     {
-        Scene.Disposed += static _ => OnRemoteConfigUpdated = s_Empty;
+        Scene.Disposed += static _ =>
+        {
+            OnRemoteConfigUpdated = s_Empty;
+            IsDevelopmentEnvironment = false;
+        };
     }
 
     public float ConfigFetchTimeout = 3f;
