@@ -1,9 +1,0 @@
-namespace Tarvo.Engine.Tweening;
-
-public enum Ease
-{
-    Linear, InSine, OutSine, InOutSine, InQuad, OutQuad, InOutQuad, InCubic, OutCubic, InOutCubic,
-    InQuart, OutQuart, InOutQuart, InQuint, OutQuint, InOutQuint, InExpo, OutExpo, InOutExpo,
-    InCirc, OutCirc, InOutCirc, InBack, OutBack, InOutBack, InElastic, OutElastic, InOutElastic,
-    InBounce, OutBounce, InOutBounce,
-}

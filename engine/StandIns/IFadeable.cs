@@ -1,6 +1,0 @@
-namespace Tarvo.Engine.Tweening;
-
-public interface IFadeable
-{
-    float Alpha { get; set; }
-}
