@@ -14,7 +14,8 @@ internal sealed class QuaternionTweener : Tween
     private Quaternion _endValue;
     private Quaternion _start;
     private Quaternion _end;
-    private Quaternion _change;
+    private Vector3 _changeAxis;
+    private double _changeAngle;
 
     internal override int Kind => TweenKind<QuaternionTweener>.Index;
 
@@ -45,7 +46,12 @@ internal sealed class QuaternionTweener : Tween
         // Relative rotations turn by the given rotation in the object's own frame.
         _end = Quaternion.Normalize(IsRelative ? _start * _endValue : _endValue);
         if (Quaternion.Dot(_start, _end) < 0f) _end = -_end;
-        _change = Quaternion.Normalize(_end * Quaternion.Inverse(_start));
+        // The turn of one loop as axis and angle, so incremental loops turn k times by it in one step.
+        var change = Quaternion.Normalize(_end * Quaternion.Inverse(_start));
+        var axis = new Vector3(change.X, change.Y, change.Z);
+        float sinHalf = axis.Length();
+        _changeAxis = sinHalf > 1e-7f ? axis / sinHalf : Vector3.UnitY;
+        _changeAngle = sinHalf > 1e-7f ? 2d * Math.Atan2(sinHalf, change.W) : 0d;
     }
 
     private protected override void Apply(float eased, int cycles)
@@ -54,7 +60,8 @@ internal sealed class QuaternionTweener : Tween
         if (eased <= 0f) value = _start;
         else if (eased == 1f) value = _end;
         else value = SlerpUnclamped(_start, _end, eased);
-        for (int i = 0; i < cycles; i++) value = _change * value;
+        if (cycles != 0 && _changeAngle != 0d)
+            value = Quaternion.CreateFromAxisAngle(_changeAxis, (float)(_changeAngle * cycles % (2d * Math.PI))) * value;
         value = Quaternion.Normalize(value);
         switch (_mode)
         {

@@ -176,4 +176,23 @@ public class TweenKillTests : TweenFixture
         Assert.Equal((0, 1), (completed, killed));
         Assert.Equal(0, System.ActiveCount);
     }
+
+    [Fact]
+    public void Disposing_the_scene_drops_its_tweens_without_callbacks_and_the_next_scene_starts_clean()
+    {
+        int callbacks = 0;
+        TweenHandle handle = Tweens.DelayedCall(1f, () => callbacks++).OnKill(() => callbacks++);
+        Tweens.Sequence().Append(Tweens.Value(0f, 1f, 1f, null)).OnComplete(() => callbacks++);
+        Scene.Dispose();
+        Assert.False(handle.IsActive);
+        Assert.Equal(0, System.ActiveCount);
+        Assert.Equal(0, System.PooledCount);
+        Assert.Equal(0, Tweens.KillAll());
+
+        using var next = new Scene(seed: 2);
+        Assert.NotSame(System, Tweens.System);
+        Assert.Equal(0, Tweens.System.ActiveCount);
+        next.Tick(2f);
+        Assert.Equal(0, callbacks);
+    }
 }

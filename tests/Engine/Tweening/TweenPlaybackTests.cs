@@ -183,6 +183,17 @@ public class TweenPlaybackTests : TweenFixture
         Assert.True(MathUtil.Angle(t.Rotation, MathUtil.FromEuler(0, 270, 0)) < 0.01f);
     }
 
+    [Fact]
+    public void Incremental_rotation_keeps_turning_loop_after_loop()
+    {
+        var t = NewTransform();
+        Tweens.LocalRotate(t, MathUtil.FromEuler(0, 90, 0), 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        Run(55); // five whole quarter turns and half of the sixth
+        Assert.True(MathUtil.Angle(t.LocalRotation, MathUtil.FromEuler(0, 5 * 90 + 45, 0)) < 0.05f);
+        Run(2000);
+        Assert.True(MathUtil.Angle(t.LocalRotation, MathUtil.FromEuler(0, 205 * 90 + 45, 0)) < 0.05f);
+    }
+
     [Theory]
     [InlineData(0.66f)]
     [InlineData(0f)]
