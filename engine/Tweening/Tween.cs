@@ -216,13 +216,16 @@ public abstract class Tween
         if (State == TweenState.Active) _playing = true;
     }
 
-    /// <summary>Moves to <paramref name="time"/> seconds of play (skipping any delay left); reaching the end completes.</summary>
+    /// <summary>
+    /// Moves to <paramref name="time"/> seconds of play (skipping any delay left) and stays paused there
+    /// unless <paramref name="andPlay"/>; reaching the end completes.
+    /// </summary>
     public void Goto(float time, bool andPlay = false)
     {
         if (State != TweenState.Active || Parent != null) return;
         _delayLeft = 0;
         SeekTo(Math.Max(0d, Sanitize(time)), forceEnd: false);
-        if (andPlay && State == TweenState.Active) _playing = true;
+        if (State == TweenState.Active) _playing = andPlay;
     }
 
     // ----- engine side -----

@@ -192,7 +192,10 @@ public sealed class TweenSystem : SceneSystem
 
     // ----- queries and kills -----
 
-    /// <summary>Kills the live tweens whose target is <paramref name="target"/>; returns how many.</summary>
+    /// <summary>
+    /// Kills the live top-level tweens whose target is <paramref name="target"/> (the same object: transform
+    /// tweens target their <see cref="Transform"/>, fades their <see cref="IFadeable"/>); returns how many.
+    /// </summary>
     public int Kill(object target, bool complete = false)
     {
         if (target == null) return 0;

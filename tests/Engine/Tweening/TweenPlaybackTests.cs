@@ -155,8 +155,11 @@ public class TweenPlaybackTests : TweenFixture
         var t = NewTransform();
         t.LocalPosition = new Vector3(2, 0, 0);
         var tween = Tweens.LocalMove(t, new Vector3(4, 0, 0), 2f).SetRelative().SetEase(Ease.Linear);
-        tween.Goto(1f, andPlay: true);
+        tween.Goto(1f);
         Assert.Equal(4f, t.LocalPosition.X, 4);
+        Run(2);
+        Assert.Equal(4f, t.LocalPosition.X, 4); // a plain goto holds the tween there
+        tween.Goto(1f, andPlay: true);
         Run(2);
         Assert.Equal(4.4f, t.LocalPosition.X, 4);
         tween.Pause();
