@@ -173,13 +173,16 @@ public class TweenPlaybackTests : TweenFixture
     }
 
     [Fact]
-    public void Rotation_takes_the_shortest_way_and_colours_blend_per_channel()
+    public void Rotation_takes_the_shortest_way_and_colours_and_numbers_blend()
     {
         var t = NewTransform();
         Tweens.Rotate(t, MathUtil.FromEuler(0, 270, 0), 1f).SetEase(Ease.Linear);
         var color = Color.Black;
         Tweens.To(() => color, c => color = c, new Color(1f, 0.5f, 0f, 0f), 1f).SetEase(Ease.Linear);
+        float number = 0f;
+        Tweens.To(() => number, v => number = v, 2f, 1f).SetEase(Ease.Linear);
         Run(5);
+        Assert.Equal(1f, number, 4);
         Assert.True(MathUtil.Angle(t.Rotation, MathUtil.FromEuler(0, -45, 0)) < 0.1f);
         Assert.Equal(new Color(0.5f, 0.25f, 0f, 0.5f), new Color(MathF.Round(color.R, 4), MathF.Round(color.G, 4), color.B, MathF.Round(color.A, 4)));
         Run(5);
