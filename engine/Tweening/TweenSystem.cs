@@ -89,6 +89,7 @@ public sealed class TweenSystem : SceneSystem
         return t;
     }
 
+    /// <summary>Tweens whatever <paramref name="getter"/> reads (at start) to <paramref name="end"/> through <paramref name="setter"/>.</summary>
     public Tween To(Func<float> getter, Action<float> setter, float end, float duration)
     {
         var t = Create(duration, static () => new FloatTweener());
@@ -125,10 +126,13 @@ public sealed class TweenSystem : SceneSystem
         return t;
     }
 
+    /// <summary>Tweens the world position; the tween's target is the transform.</summary>
     public Tween Move(Transform transform, Vector3 end, float duration) => TransformVector(transform, Vector3Tweener.Mode.Position, end, duration);
 
+    /// <summary>Tweens the position relative to the parent.</summary>
     public Tween LocalMove(Transform transform, Vector3 end, float duration) => TransformVector(transform, Vector3Tweener.Mode.LocalPosition, end, duration);
 
+    /// <summary>Tweens the local scale.</summary>
     public Tween Scale(Transform transform, Vector3 end, float duration) => TransformVector(transform, Vector3Tweener.Mode.Scale, end, duration);
 
     /// <summary>Tweens the world Euler angles (degrees); unlike <see cref="Rotate"/> it can turn past 180 degrees.</summary>
@@ -141,6 +145,7 @@ public sealed class TweenSystem : SceneSystem
 
     public Tween LocalRotate(Transform transform, Quaternion end, float duration) => TransformRotation(transform, QuaternionTweener.Mode.LocalRotation, end, duration);
 
+    /// <summary>Tweens <see cref="IFadeable.Alpha"/>; the tween's target is <paramref name="target"/>.</summary>
     public Tween Fade(IFadeable target, float end, float duration)
     {
         var t = Create(duration, static () => new FloatTweener());
@@ -156,6 +161,7 @@ public sealed class TweenSystem : SceneSystem
         return t;
     }
 
+    /// <summary>An empty sequence to fill with <see cref="Tweening.Sequence.Append"/> and friends.</summary>
     public Sequence Sequence() => Create(0f, static () => new Sequence());
 
     private Tween TransformVector(Transform transform, Vector3Tweener.Mode mode, Vector3 end, float duration)
@@ -219,6 +225,7 @@ public sealed class TweenSystem : SceneSystem
         return killed;
     }
 
+    /// <summary>Kills the live tweens with int id <paramref name="id"/>; returns how many.</summary>
     public int KillById(int id, bool complete = false)
     {
         int killed = 0;
@@ -241,6 +248,7 @@ public sealed class TweenSystem : SceneSystem
         return killed;
     }
 
+    /// <summary>Kills the live tweens with string id <paramref name="id"/>; returns how many.</summary>
     public int KillById(string id, bool complete = false)
     {
         if (id == null) return 0;
