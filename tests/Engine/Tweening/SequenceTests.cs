@@ -61,7 +61,8 @@ public class SequenceTests : TweenFixture
         int nestedCompleted = 0, nestedKilled = 0;
         var nested = Tweens.Move(t, new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear)
             .OnComplete(() => nestedCompleted++).OnKill(() => nestedKilled++);
-        var seq = Tweens.Sequence().Append(nested).AppendInterval(1f);
+        int endCallbacks = 0;
+        var seq = Tweens.Sequence().Append(nested).AppendInterval(1f).AppendCallback(() => endCallbacks++);
         Run(2);
 
         // Only the sequence is a top-level tween: direct kills of the nested one do nothing.
@@ -74,7 +75,7 @@ public class SequenceTests : TweenFixture
 
         seq.Complete();
         Assert.Equal(10f, t.Position.X);
-        Assert.Equal((1, 1), (nestedCompleted, nestedKilled));
+        Assert.Equal((1, 1, 1), (nestedCompleted, nestedKilled, endCallbacks));
         Assert.Throws<InvalidOperationException>(() => seq.AppendInterval(1f));
     }
 

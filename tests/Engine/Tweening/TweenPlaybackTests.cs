@@ -65,11 +65,13 @@ public class TweenPlaybackTests : TweenFixture
     public void Delays_wait_before_reading_start_values_and_summed_frame_times_reach_the_end()
     {
         var fade = new FakeFadeable { Alpha = 1f };
-        Tweens.Fade(fade, 0f, 0.3f).SetDelay(0.2f).SetEase(Ease.Linear);
+        var starts = new List<(int Frame, float Alpha)>();
+        Tweens.Fade(fade, 0f, 0.3f).SetDelay(0.2f).SetEase(Ease.Linear).OnStart(() => starts.Add((Scene.Time.FrameCount, fade.Alpha)));
         Run(1);
         fade.Alpha = 0.6f; // changed during the delay: the fade starts from here
         Run(1);
         Assert.Equal(0.6f, fade.Alpha, 4);
+        Assert.Equal(new[] { (2, 0.6f) }, starts);
         Run(1);
         Assert.Equal(0.4f, fade.Alpha, 4);
         Run(2);
