@@ -62,10 +62,10 @@ internal sealed class QuaternionTweener : Tween
         else value = SlerpUnclamped(_start, _end, eased);
         if (cycles != 0 && _changeAngle != 0d)
             value = Quaternion.CreateFromAxisAngle(_changeAxis, (float)(_changeAngle * cycles % (2d * Math.PI))) * value;
-        value = Quaternion.Normalize(value);
         switch (_mode)
         {
-            case Mode.Accessor: _setter(value); break;
+            // The transform normalises what it is given.
+            case Mode.Accessor: _setter(Quaternion.Normalize(value)); break;
             case Mode.Rotation: _transform.Rotation = value; break;
             default: _transform.LocalRotation = value; break;
         }
