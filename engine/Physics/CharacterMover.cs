@@ -114,14 +114,17 @@ public sealed class CharacterMover : Collider
         for (int iteration = 0; iteration < MaxAdvance; iteration++)
         {
             float step = float.MaxValue;
+            bool groundFirst = false;
             if (world.HasGround)
             {
+                // The plane is exact and cannot be tunnelled, so the capsule may touch it without a skin.
                 float gap = probe.Min.Y - world.GroundHeight;
                 float approach = -dir.Y;
                 if (approach > 1e-4f)
                 {
-                    if (gap <= skin) { hit = true; normal = Vector3.UnitY; return t; }
-                    step = (gap - skin) / approach;
+                    if (gap <= 1e-5f) { hit = true; normal = Vector3.UnitY; return t; }
+                    step = gap / approach;
+                    groundFirst = true;
                 }
             }
             for (int i = 0; i < count; i++)
@@ -131,12 +134,13 @@ public sealed class CharacterMover : Collider
                 if (approach <= 1e-4f) continue;
                 if (gap <= skin) { hit = true; normal = n; return t; }
                 float s = (gap - skin) / approach;
-                if (s < step) step = s;
+                if (s < step) { step = s; groundFirst = false; }
             }
             if (t + step >= length) return length;
             t += step;
             probe = start;
             Translate(ref probe, dir * t);
+            if (groundFirst) { hit = true; normal = Vector3.UnitY; return t; }
         }
         // Out of iterations: stay at the last safe point and call it a contact.
         hit = true;

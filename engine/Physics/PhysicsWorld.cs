@@ -411,6 +411,7 @@ public sealed class PhysicsWorld : SceneSystem
         int substeps = Math.Clamp((int)MathF.Ceiling(v.Length() * dt / MathF.Max(0.01f, thickness * 0.5f)), 1, 8);
         float h = dt / substeps;
         bool grounded = false;
+        bool supportedByBody = b.Grounded;
         var offset = Vector3.Zero;
         for (int s = 0; s < substeps; s++)
         {
@@ -425,7 +426,7 @@ public sealed class PhysicsWorld : SceneSystem
         var rotation = t.Rotation;
         if (!b.FreezeRotation)
         {
-            if (grounded)
+            if (grounded || supportedByBody)
             {
                 w *= 0.8f;
                 rotation = TowardsFlat(rotation, 0.25f);
@@ -434,7 +435,7 @@ public sealed class PhysicsWorld : SceneSystem
             if (angle > 1e-6f) rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / w.Length(), angle) * rotation);
         }
 
-        if (grounded)
+        if (grounded || supportedByBody)
         {
             var tangent = new Vector3(v.X, 0f, v.Z);
             float speed = tangent.Length();
@@ -544,9 +545,15 @@ public sealed class PhysicsWorld : SceneSystem
                     if (wb > 0f) ob.SetVelocityRaw(ob.Velocity - normal * (impulse * wb));
                 }
                 if (normal.Y > 0.5f) b.Grounded = true;
+                if (normal.Y < -0.5f) ob.Grounded = true;
             }
         }
-        if (moved != Vector3.Zero) t.Position += moved;
+        if (moved != Vector3.Zero)
+        {
+            // A push from a neighbour must not shove the body into a wall or the ground.
+            ResolveStatic(b, count, ref v, ref moved);
+            t.Position += moved;
+        }
         b.SetVelocityRaw(v);
         for (int k = 0; k < count; k++) _bodyColliders[k] = null;
     }
@@ -559,7 +566,7 @@ public sealed class PhysicsWorld : SceneSystem
 
     private static void UpdateSleep(Rigidbody b, float dt)
     {
-        bool still = b.Velocity.LengthSquared() < 0.01f && b.AngularVelocity.LengthSquared() < 0.04f;
+        bool still = b.Velocity.LengthSquared() < 0.04f && b.AngularVelocity.LengthSquared() < 0.04f;
         if (still && b.Grounded)
         {
             b.StillTime += dt;
