@@ -1,5 +1,6 @@
 using Tarvo.Engine;
 using Tarvo.Game.Characters;
+using Tarvo.Game.Data;
 
 namespace Tarvo.Game.Art;
 
@@ -23,6 +24,16 @@ public static class ArtTemplates
             foreach (var skin in SkinCatalog.CreateSkinTemplates().m_Skins) names.Add(skin.Name);
             return names;
         }
+    }
+
+    /// <summary>Puts every built-in template into the <see cref="TemplateLibrary"/> under its name.</summary>
+    public static void RegisterAll(SkinsConfig i_Config = null)
+    {
+        i_Config ??= SkinCatalog.LoadConfig();
+        TemplateLibrary.Register(BrickArt.Template);
+        TemplateLibrary.Register(BrickStackArt.Template);
+        TemplateLibrary.Register(SkinCatalog.CreateGraveTemplate(i_Config));
+        foreach (var skin in SkinCatalog.CreateSkinTemplates(i_Config).m_Skins) TemplateLibrary.Register(skin);
     }
 
     /// <summary>The template of that name, or null for an unknown name.</summary>

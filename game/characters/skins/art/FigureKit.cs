@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvo.Engine;
+using Tarvo.Engine.Animation;
 using Tarvo.Engine.Mathematics;
 using Tarvo.Engine.Rendering;
 using Tarvo.Game.Art;
@@ -15,9 +16,15 @@ namespace Tarvo.Game.Characters;
 /// </summary>
 internal sealed class FigureKit
 {
-    public const string HipsName = "Hips", SpineName = "Spine", HeadName = "Head";
-    public const string ArmLName = "ArmL", ArmRName = "ArmR", LegLName = "LegL", LegRName = "LegR";
-    public const string WeaponSocketName = "WeaponSocket", PistolSocketName = "PistolSocket";
+    // Joint names are the animator's, so its clips move these objects.
+    public static readonly string HipsName = FigureJoints.Names[(int)FigureJoint.Hips];
+    public static readonly string SpineName = FigureJoints.Names[(int)FigureJoint.Spine];
+    public static readonly string HeadName = FigureJoints.Names[(int)FigureJoint.Head];
+    public static readonly string ArmLName = FigureJoints.Names[(int)FigureJoint.ArmL];
+    public static readonly string ArmRName = FigureJoints.Names[(int)FigureJoint.ArmR];
+    public static readonly string LegLName = FigureJoints.Names[(int)FigureJoint.LegL];
+    public static readonly string LegRName = FigureJoints.Names[(int)FigureJoint.LegR];
+    public const string WeaponSocketName = FigureJoints.WeaponSocket, PistolSocketName = "PistolSocket";
     public const string BricksHolderName = "BricksHolder";
 
     public static readonly Color EyeColor = new(0.16f, 0.13f, 0.18f);
