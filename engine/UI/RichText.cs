@@ -78,7 +78,6 @@ public static class RichText
     private static Tag Classify(ReadOnlySpan<char> tag, out Color color)
     {
         color = default;
-        tag = tag.Trim();
         if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) return Tag.BoldOn;
         if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase)) return Tag.BoldOff;
         if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase)) return Tag.ColorOff;
