@@ -1,0 +1,111 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarvo.Engine.Rendering;
+
+namespace Tarvo.App.Rendering;
+
+/// <summary>
+/// One GPU mesh per <see cref="PrimitiveShape"/>, sized and centred as the shape documents. Raylib's
+/// cylinder and cone stand on y = 0, so they carry a base offset that centres them.
+/// </summary>
+public sealed unsafe class MeshLibrary : IDisposable
+{
+    private const int Slices = 32;
+    private readonly Mesh[] _meshes = new Mesh[ShapeCount];
+    private readonly Matrix4x4[] _base = new Matrix4x4[ShapeCount];
+
+    public static readonly int ShapeCount = Enum.GetValues<PrimitiveShape>().Length;
+
+    public void Load()
+    {
+        var centre = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+        Set(PrimitiveShape.Box, Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity);
+        Set(PrimitiveShape.Sphere, Raylib.GenMeshSphere(0.5f, 16, Slices), Matrix4x4.Identity);
+        Set(PrimitiveShape.Cylinder, Raylib.GenMeshCylinder(0.5f, 1f, Slices), centre);
+        Set(PrimitiveShape.Capsule, GenCapsule(8, Slices), Matrix4x4.Identity);
+        Set(PrimitiveShape.Plane, Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.Identity);
+        Set(PrimitiveShape.Cone, Raylib.GenMeshCone(0.5f, 1f, Slices), centre);
+    }
+
+    public Mesh Get(PrimitiveShape shape) => _meshes[(int)shape];
+
+    /// <summary>Mesh-space correction applied before the renderer's own offset and size (row-vector form).</summary>
+    public ref readonly Matrix4x4 Base(PrimitiveShape shape) => ref _base[(int)shape];
+
+    private void Set(PrimitiveShape shape, Mesh mesh, Matrix4x4 baseMatrix)
+    {
+        _meshes[(int)shape] = mesh;
+        _base[(int)shape] = baseMatrix;
+    }
+
+    /// <summary>
+    /// Capsule of diameter 1 and height 2: two hemispheres of radius 0.5 whose equators sit at y = ±0.5,
+    /// joined by the band between the two equator rings. Faces wind counter-clockwise seen from outside.
+    /// </summary>
+    private static Mesh GenCapsule(int ringsPerCap, int slices)
+    {
+        int rows = 2 * (ringsPerCap + 1);
+        int columns = slices + 1;
+        int vertexCount = rows * columns;
+        int triangleCount = (rows - 1) * slices * 2;
+
+        var mesh = new Mesh
+        {
+            VertexCount = vertexCount,
+            TriangleCount = triangleCount,
+            // raylib frees these with its own allocator when the mesh is unloaded.
+            Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float))),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(triangleCount * 3 * sizeof(ushort))),
+        };
+
+        int v = 0;
+        for (int row = 0; row < rows; row++)
+        {
+            bool top = row <= ringsPerCap;
+            int ring = top ? row : row - 1; // the two equator rows share the angle π/2
+            float phi = MathF.PI * ring / (2 * ringsPerCap);
+            float y = 0.5f * MathF.Cos(phi) + (top ? 0.5f : -0.5f);
+            float sinPhi = MathF.Sin(phi), cosPhi = MathF.Cos(phi);
+            for (int col = 0; col < columns; col++)
+            {
+                float theta = 2f * MathF.PI * col / slices;
+                float nx = sinPhi * MathF.Cos(theta), nz = sinPhi * MathF.Sin(theta);
+                mesh.Vertices[v * 3] = 0.5f * nx;
+                mesh.Vertices[v * 3 + 1] = y;
+                mesh.Vertices[v * 3 + 2] = 0.5f * nz;
+                mesh.Normals[v * 3] = nx;
+                mesh.Normals[v * 3 + 1] = cosPhi;
+                mesh.Normals[v * 3 + 2] = nz;
+                mesh.TexCoords[v * 2] = (float)col / slices;
+                mesh.TexCoords[v * 2 + 1] = (float)row / (rows - 1);
+                v++;
+            }
+        }
+
+        int k = 0;
+        for (int row = 0; row < rows - 1; row++)
+        {
+            for (int col = 0; col < slices; col++)
+            {
+                ushort a = (ushort)(row * columns + col), d = (ushort)(a + 1);
+                ushort b = (ushort)(a + columns), c = (ushort)(b + 1);
+                mesh.Indices[k++] = a; mesh.Indices[k++] = d; mesh.Indices[k++] = b;
+                mesh.Indices[k++] = d; mesh.Indices[k++] = c; mesh.Indices[k++] = b;
+            }
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < _meshes.Length; i++)
+        {
+            if (_meshes[i].VaoId != 0) Raylib.UnloadMesh(_meshes[i]);
+            _meshes[i] = default;
+        }
+    }
+}

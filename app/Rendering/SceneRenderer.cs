@@ -1,0 +1,204 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarvo.Engine;
+using Tarvo.Engine.Mathematics;
+using Tarvo.Engine.Rendering;
+using EngineCamera = Tarvo.Engine.Rendering.Camera;
+using EngineColor = Tarvo.Engine.Mathematics.Color;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using Material = Tarvo.Engine.Rendering.Material;
+
+namespace Tarvo.App.Rendering;
+
+/// <summary>
+/// Draws a scene's renderers with its main camera and light. Renderers of one shape and material are
+/// drawn in one instanced call; transparent batches go after the opaque ones, farthest first, without
+/// writing depth. Needs a window; steady frames allocate nothing.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Used for renderers without a material.</summary>
+    public static readonly Material DefaultMaterial = new("Default", new EngineColor(0.85f, 0.85f, 0.85f));
+
+    private static readonly EngineColor NoCameraBackground = new(0.1f, 0.1f, 0.12f);
+    private const int IdleFramesBeforeDrop = 300;
+
+    private readonly MeshLibrary _meshes = new();
+    private readonly Dictionary<(PrimitiveShape, Material), RenderBatch> _lookup = new();
+    private readonly List<RenderBatch> _batches = new();
+    private readonly List<RenderBatch> _transparent = new();
+    private readonly DistanceComparer _farthestFirst = new();
+    private Shader _shader;
+    private RlMaterial _material;
+    private int _locLightDirection, _locLightColor, _locAmbient, _locViewPosition, _locUnlit;
+    private bool _loaded;
+
+    /// <summary>Renderers drawn in the last frame.</summary>
+    public int DrawnRenderers { get; private set; }
+
+    /// <summary>Instanced draw calls issued in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Load()
+    {
+        _meshes.Load();
+        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("the scene shader failed to compile");
+        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+        _locLightDirection = Raylib.GetShaderLocation(_shader, "lightDirection");
+        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_shader, "ambientColor");
+        _locViewPosition = Raylib.GetShaderLocation(_shader, "viewPosition");
+        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _loaded = true;
+    }
+
+    /// <summary>Clears to the camera's background and draws the scene into a viewport of the given size.</summary>
+    public void Draw(Scene scene, int width, int height)
+    {
+        DrawnRenderers = 0;
+        DrawCalls = 0;
+        var registry = scene.GetSystem<RenderRegistry>();
+        var camera = registry?.MainCamera;
+        if (camera == null || !_loaded)
+        {
+            Raylib.ClearBackground(ToRaylib(NoCameraBackground));
+            return;
+        }
+        Raylib.ClearBackground(ToRaylib(camera.Background));
+
+        var eye = camera.Transform.Position;
+        Collect(registry.Renderers, eye);
+        Begin3D(camera, width, height);
+        SetLight(registry.Light, eye);
+
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            var batch = _batches[i];
+            if (batch.Count == 0) continue;
+            if (batch.Material.Color.A < 0.999f) _transparent.Add(batch);
+            else DrawBatch(batch);
+        }
+
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(_farthestFirst);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparent.Count; i++) DrawBatch(_transparent[i]);
+            Rlgl.EnableDepthMask();
+            _transparent.Clear();
+        }
+
+        Raylib.EndMode3D();
+    }
+
+    private void Collect(IReadOnlyList<MeshRenderer> renderers, Vector3 eye)
+    {
+        for (int i = 0; i < _batches.Count; i++) _batches[i].Clear();
+
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var material = r.Material ?? DefaultMaterial;
+            if (material.Color.A <= 0.001f) continue;
+            var key = (r.Shape, material);
+            if (!_lookup.TryGetValue(key, out var batch))
+            {
+                batch = new RenderBatch(r.Shape, material);
+                _lookup.Add(key, batch);
+                _batches.Add(batch);
+            }
+
+            var world = r.Transform.LocalToWorld;
+            var model = _meshes.Base(r.Shape) * Matrix4x4.CreateScale(r.LocalSize) * Matrix4x4.CreateTranslation(r.LocalOffset) * world;
+            if (batch.Count == 0) batch.SortDistance = 0f;
+            batch.SortDistance += Vector3.Distance(eye, model.Translation);
+            batch.Add(Handedness.ToGlModel(model));
+            DrawnRenderers++;
+        }
+
+        // Batches of materials nobody uses any more are dropped after a while, so clones cannot pile up.
+        for (int i = _batches.Count - 1; i >= 0; i--)
+        {
+            var batch = _batches[i];
+            if (batch.Count > 0)
+            {
+                batch.IdleFrames = 0;
+                batch.SortDistance /= batch.Count;
+                continue;
+            }
+            if (++batch.IdleFrames < IdleFramesBeforeDrop) continue;
+            _lookup.Remove((batch.Shape, batch.Material));
+            _batches[i] = _batches[^1];
+            _batches.RemoveAt(_batches.Count - 1);
+        }
+    }
+
+    private static void Begin3D(EngineCamera camera, int width, int height)
+    {
+        var t = camera.Transform;
+        var eye = Handedness.ToGl(t.Position);
+        var target = Handedness.ToGl(t.Position + t.Forward);
+        var up = Handedness.ToGl(t.Up);
+        double aspect = height <= 0 ? 1.0 : (double)width / height;
+        double near = Math.Max(0.01, camera.NearClip);
+        double far = Math.Max(near + 0.01, camera.FarClip);
+        double top = near * Math.Tan(camera.FieldOfView * 0.5 * MathUtil.Deg2Rad);
+        double right = top * aspect;
+
+        // Same steps as raylib's BeginMode3D, with the camera's own clip planes; EndMode3D undoes them.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Raymath.MatrixFrustum(-right, right, -top, top, near, far));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, target, up));
+        Rlgl.EnableDepthTest();
+    }
+
+    private void SetLight(DirectionalLight light, Vector3 eye)
+    {
+        Vector3 direction = light != null ? light.Direction : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
+        var color = light != null ? light.Color * light.Intensity : new EngineColor(1f, 0.97f, 0.9f);
+        var ambient = light != null ? light.Ambient : new EngineColor(0.45f, 0.47f, 0.55f);
+        SetVec3(_locLightDirection, Handedness.ToGl(direction));
+        SetVec3(_locLightColor, new Vector3(color.R, color.G, color.B));
+        SetVec3(_locAmbient, new Vector3(ambient.R, ambient.G, ambient.B));
+        SetVec3(_locViewPosition, Handedness.ToGl(eye));
+    }
+
+    private void SetVec3(int location, Vector3 value)
+    {
+        if (location >= 0) Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec3);
+    }
+
+    private void DrawBatch(RenderBatch batch)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(batch.Material.Color);
+        if (_locUnlit >= 0) Raylib.SetShaderValue(_shader, _locUnlit, batch.Material.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.DrawMeshInstanced(_meshes.Get(batch.Shape), _material, batch.Transforms, batch.Count);
+        DrawCalls++;
+    }
+
+    public static RlColor ToRaylib(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float f) => (byte)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
+
+    public void Dispose()
+    {
+        if (!_loaded) return;
+        _loaded = false;
+        _meshes.Dispose();
+        // Unloads our shader and the map array; raylib's default texture is left alone.
+        Raylib.UnloadMaterial(_material);
+    }
+
+    private sealed class DistanceComparer : IComparer<RenderBatch>
+    {
+        public int Compare(RenderBatch a, RenderBatch b) => b.SortDistance.CompareTo(a.SortDistance);
+    }
+}
