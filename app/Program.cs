@@ -92,7 +92,7 @@ public static class Program
         scene.ExceptionHandler = (e, c) => OnSceneException(run, e, c);
         try
         {
-            (AppHooks.SceneBuilder ?? DemoScene.Build)(scene);
+            (options.Demo ? DemoScene.Build : AppHooks.SceneBuilder ?? DemoScene.Build)(scene);
 
             if (options.Headless) HeadlessHost.Run(run);
             else WindowHost.Run(run);

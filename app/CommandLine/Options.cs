@@ -32,6 +32,9 @@ public sealed class Options
     /// <summary>Development environment rather than a player's device.</summary>
     public bool Dev { get; set; }
 
+    /// <summary>Show the renderer's demo arena instead of the game.</summary>
+    public bool Demo { get; set; }
+
     public bool Help { get; set; }
 
     /// <summary>Frames to run: the explicit count, else the screenshot default, else unlimited (null).</summary>
@@ -53,6 +56,8 @@ public sealed class Options
             static (o, v) => o.ScreenshotPath = NonEmpty("--screenshot", v)),
         new OptionDefinition("--dev", null, "development environment (debug tools on) instead of a player's device",
             static (o, _) => o.Dev = true),
+        new OptionDefinition("--demo", null, "show the renderer's demo arena instead of the game",
+            static (o, _) => o.Demo = true),
         new OptionDefinition("--help", null, "show this text and exit",
             static (o, _) => o.Help = true),
     };
