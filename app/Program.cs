@@ -125,11 +125,13 @@ public static class Program
     public static RunReport BuildReport(RunContext run)
     {
         run.SampleMemory();
+        long steady = run.SteadyAllocatedBytes;
         var report = new RunReport()
             .Set("frames", run.Frames)
             .Set("simSeconds", Math.Round(run.Scene.Time.UnscaledTimeAsDouble, 6))
             .Set("wallSeconds", Math.Round(run.WallSeconds, 4))
             .Set("peakManagedBytes", run.PeakManagedBytes)
+            .Set("steadyAllocatedBytes", steady)
             .Set("seed", run.Seed)
             .Set("mode", run.Options.Headless ? "headless" : "window")
             .Set("dev", run.Options.Dev);

@@ -47,7 +47,7 @@ public static class DemoScene
     {
         var go = new GameObject(scene, "Main Camera");
         go.Transform.Position = new Vector3(0f, 19f, -16.5f);
-        go.Transform.LookAt(new Vector3(0f, 0f, 1f));
+        go.Transform.LookAt(new Vector3(0f, 0f, -0.2f));
         var camera = go.AddComponent<Camera>();
         camera.Background = Sky;
         camera.FieldOfView = 44f;

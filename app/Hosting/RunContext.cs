@@ -21,6 +21,14 @@ public sealed class RunContext
     public int Seed { get; }
     public int Frames { get; private set; }
     public long PeakManagedBytes { get; private set; }
+
+    /// <summary>Frames after which allocation counting starts (first frames warm up caches and pools).</summary>
+    public const int WarmUpFrames = 10;
+
+    /// <summary>Bytes this thread allocated after the warm-up frames; -1 when the run was too short.</summary>
+    public long SteadyAllocatedBytes => _steadyStart < 0 ? -1 : GC.GetAllocatedBytesForCurrentThread() - _steadyStart;
+
+    private long _steadyStart = -1;
     public double WallSeconds => _wall.Elapsed.TotalSeconds;
 
     /// <summary>An error that ends the run (a missing asset found by a component); the loop stops after the frame.</summary>
@@ -32,6 +40,7 @@ public sealed class RunContext
     public void EndFrame()
     {
         Frames++;
+        if (Frames == WarmUpFrames) _steadyStart = GC.GetAllocatedBytesForCurrentThread();
         SampleMemory();
     }
 

@@ -28,7 +28,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<(PrimitiveShape, Material), RenderBatch> _lookup = new();
     private readonly List<RenderBatch> _batches = new();
     private readonly List<RenderBatch> _transparent = new();
-    private readonly DistanceComparer _farthestFirst = new();
+    // A cached delegate: sorting with an IComparer would allocate a delegate on every call.
+    private static readonly Comparison<RenderBatch> FarthestFirst = static (a, b) => b.SortDistance.CompareTo(a.SortDistance);
     private Shader _shader;
     private RlMaterial _material;
     private int _locLightDirection, _locLightColor, _locAmbient, _locViewPosition, _locUnlit;
@@ -85,7 +86,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(_farthestFirst);
+            _transparent.Sort(FarthestFirst);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparent.Count; i++) DrawBatch(_transparent[i]);
             Rlgl.EnableDepthMask();
@@ -195,10 +196,5 @@ public sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         // Unloads our shader and the map array; raylib's default texture is left alone.
         Raylib.UnloadMaterial(_material);
-    }
-
-    private sealed class DistanceComparer : IComparer<RenderBatch>
-    {
-        public int Compare(RenderBatch a, RenderBatch b) => b.SortDistance.CompareTo(a.SortDistance);
     }
 }
