@@ -13,7 +13,6 @@ public static class Program
 {
     public const string Title = "Brick Clash";
     public const string LogFileName = "brickclash.log";
-    public const string PreferencesFileName = "prefs.db";
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -47,7 +46,7 @@ public static class Program
         {
             // Asset messages already name the file and the field; a stack trace would only bury that.
             stderr.WriteLine($"BrickClash: {e.Message}");
-            Log.Error("App", "Start", e.Message);
+            LogToFileOnly("App", "Start()", e.Message);
             return 1;
         }
         catch (IOException e)
@@ -65,9 +64,17 @@ public static class Program
             AppHooks.Reset();
             RunReport.Contributors.Clear();
             AppEnvironment.Reset();
-            Preferences.Current?.Dispose();
             Log.Shutdown();
         }
+    }
+
+    /// <summary>Records a failure already reported on stderr without printing it a second time.</summary>
+    private static void LogToFileOnly(string source, string operation, string message)
+    {
+        string file = Log.FilePath;
+        if (file == null) return;
+        Log.Configure(file, console: false);
+        Log.Error(source, operation, message);
     }
 
     private static int RunGame(Options options, TextWriter stdout, TextWriter stderr)
@@ -80,18 +87,21 @@ public static class Program
         AppEnvironment.DataDir = dataDir;
         // The console copy of the log would corrupt a report written to standard output.
         Log.Configure(Path.Combine(dataDir, LogFileName), console: options.ReportPath != "-");
-        Preferences.Current = SqlitePreferences.Open(Path.Combine(dataDir, PreferencesFileName));
 
         int seed = options.Seed ?? SeedFromClock();
-        Log.Info("App", "Start", $"seed {seed}, {(options.Headless ? "headless" : "window")}, {(options.Dev ? "dev" : "device")}, data {dataDir}");
+        Log.Info("App", "Start()", $"seed {seed}, {(options.Headless ? "headless" : "window")}, {(options.Dev ? "dev" : "device")}, data {dataDir}");
 
         AppWiring.Install();
 
         var scene = new Scene(seed) { CatchExceptions = true };
         var run = new RunContext(scene, options, seed);
         scene.ExceptionHandler = (e, c) => OnSceneException(run, e, c);
+        // The program owns the on-disk store: disposing the scene swaps Preferences.Current back to memory.
+        IPreferences store = null;
         try
         {
+            store = Preferences.OpenFileOrMemory(Path.Combine(dataDir, DataPaths.PreferencesFileName));
+            Preferences.Current = store;
             (options.Demo ? DemoScene.Build : AppHooks.SceneBuilder ?? DemoScene.Build)(scene);
 
             if (options.Headless) HeadlessHost.Run(run);
@@ -101,12 +111,13 @@ public static class Program
 
             var report = BuildReport(run);
             if (options.ReportPath != null) WriteReport(report, options.ReportPath, stdout);
-            Log.Info("App", "Exit", $"{run.Frames} frames in {run.WallSeconds:0.00} s");
+            Log.Info("App", "Exit()", $"{run.Frames} frames in {run.WallSeconds:0.00} s");
             return 0;
         }
         finally
         {
             scene.Dispose();
+            store?.Dispose();
         }
     }
 

@@ -97,6 +97,6 @@ public static class WindowHost
         {
             Raylib.UnloadImage(image);
         }
-        Log.Info("App", "Screenshot", full);
+        Log.Info("App", "SaveScreenshot()", full);
     }
 }

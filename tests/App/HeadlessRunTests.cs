@@ -4,6 +4,7 @@ using Tarvo.App;
 using Tarvo.App.Reporting;
 using Tarvo.Engine;
 using Tarvo.Engine.Assets;
+using Tarvo.Engine.Storage;
 
 namespace Tarvo.Tests.App;
 
@@ -59,6 +60,28 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void Preferences_persist_in_the_data_folder_between_runs()
+    {
+        using var app = new AppRun();
+        var seen = new List<int>();
+        for (int i = 0; i < 2; i++)
+        {
+            AppHooks.SceneBuilder = _ =>
+            {
+                int runs = Preferences.Current.GetInt("runs") + 1;
+                seen.Add(runs);
+                Preferences.Current.SetInt("runs", runs);
+            };
+            app.Run("--headless", "--frames", "1");
+            Assert.Equal(0, app.ExitCode);
+            Assert.IsType<MemoryPreferences>(Preferences.Current);
+        }
+
+        Assert.Equal([1, 2], seen);
+        Assert.True(File.Exists(Path.Combine(app.DataDir, DataPaths.PreferencesFileName)));
+    }
+
+    [Fact]
     public void Report_file_is_written_with_its_folder()
     {
         using var app = new AppRun();
@@ -105,7 +128,7 @@ public class HeadlessRunTests
 
     public static TheoryData<string, Action<Scene>> BrokenAssets => new()
     {
-        { "while building", _ => throw new AssetException("assets/config/game.json: GamePlay.Speed: expected a number but found a string") },
+        { "while building", _ => throw new AssetException("assets/config/game.json", "GamePlay.Speed", "expected a number but found a string") },
         { "during a frame", scene => new GameObject(scene, "Loader").AddComponent<LoadsBrokenAssetOnStart>() },
     };
 
@@ -150,7 +173,7 @@ public class HeadlessRunTests
 
     private sealed class LoadsBrokenAssetOnStart : Component
     {
-        protected override void Start() => throw new AssetException("assets/config/game.json: GamePlay.Speed: expected a number but found a string");
+        protected override void Start() => throw new AssetException("assets/config/game.json", "GamePlay.Speed", "expected a number but found a string");
     }
 
     private sealed class ThrowsEveryFrame : Component
