@@ -49,6 +49,12 @@ public static class Program
             LogToFileOnly("App", "Start()", e.Message);
             return 1;
         }
+        catch (StartupException e)
+        {
+            stderr.WriteLine($"BrickClash: {e.Message}");
+            LogToFileOnly("App", "Start()", e.Message);
+            return 1;
+        }
         catch (IOException e)
         {
             stderr.WriteLine($"BrickClash: {e.Message}");

@@ -21,6 +21,10 @@ public static class WindowHost
         var scene = run.Scene;
         var options = run.Options;
 
+        // Without a display raylib's window set-up kills the process outright, so refuse before calling it.
+        if (!HasDisplay())
+            throw new StartupException("no display to open a window on (DISPLAY is not set); use --headless, or run under xvfb-run");
+
         Raylib.SetTraceLogLevel(options.Dev ? TraceLogLevel.Warning : TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Program.Title);
@@ -72,6 +76,11 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
     }
+
+    public static bool HasDisplay()
+        => !OperatingSystem.IsLinux()
+           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>Keeps every camera's pixel size equal to the window, so screen-space maths matches what is drawn.</summary>
     private static void SyncCameras(Scene scene, int width, int height)

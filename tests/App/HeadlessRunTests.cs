@@ -148,6 +148,40 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void An_unwritable_report_exits_1_with_one_line()
+    {
+        using var app = new AppRun();
+        Directory.CreateDirectory(app.DataDir);
+        app.Run("--headless", "--frames", "1", "--report", app.DataDir); // a folder, not a file
+
+        Assert.Equal(1, app.ExitCode);
+        Assert.Single(app.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(app.DataDir, app.Stderr);
+    }
+
+    [Fact]
+    public void Window_mode_without_a_display_fails_cleanly_instead_of_crashing()
+    {
+        string display = Environment.GetEnvironmentVariable("DISPLAY");
+        string wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        try
+        {
+            using var app = new AppRun();
+            app.Run("--frames", "1");
+            Assert.Equal(1, app.ExitCode);
+            Assert.Contains("no display", app.Stderr);
+            Assert.Contains("--headless", app.Stderr);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+
+    [Fact]
     public void A_failing_component_is_logged_and_the_run_goes_on()
     {
         AppHooks.SceneBuilder = scene => new GameObject(scene, "Faulty").AddComponent<ThrowsEveryFrame>();
