@@ -92,7 +92,8 @@ public static class DemoScene
 
         // A translucent site pad waiting for bricks.
         var pad = p.Get("SitePad", new EngineColor(1f, 1f, 1f, 0.45f));
-        Shape(arena.Transform, "Site", PrimitiveShape.Box, pad, new Vector3(0f, 0.03f, 1.5f), new Vector3(2.2f, 0.06f, 2.2f));
+        var site = Shape(arena.Transform, "Site", PrimitiveShape.Plane, pad, new Vector3(0f, 0.02f, 1.5f), new Vector3(2.2f, 1f, 2.2f));
+        site.GameObject.Transform.LocalRotation = MathUtil.FromEuler(0f, 45f, 0f);
     }
 
     private static void BuildBuildings(Scene scene, Palette p)
