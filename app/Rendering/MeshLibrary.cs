@@ -5,38 +5,28 @@ using Tarvo.Engine.Rendering;
 namespace Tarvo.App.Rendering;
 
 /// <summary>
-/// One GPU mesh per <see cref="PrimitiveShape"/>, sized and centred as the shape documents. Raylib's
-/// cylinder and cone stand on y = 0, so they carry a base offset that centres them.
+/// One GPU mesh per <see cref="PrimitiveShape"/>, sized as the shape documents (raylib's cylinder and
+/// cone stand on y = 0; <see cref="RenderQueue.MeshBase"/> centres them).
 /// </summary>
 public sealed unsafe class MeshLibrary : IDisposable
 {
     private const int Slices = 32;
     private readonly Mesh[] _meshes = new Mesh[ShapeCount];
-    private readonly Matrix4x4[] _base = new Matrix4x4[ShapeCount];
 
     public static readonly int ShapeCount = Enum.GetValues<PrimitiveShape>().Length;
 
     public void Load()
     {
-        var centre = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
-        Set(PrimitiveShape.Box, Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity);
-        Set(PrimitiveShape.Sphere, Raylib.GenMeshSphere(0.5f, 16, Slices), Matrix4x4.Identity);
-        Set(PrimitiveShape.Cylinder, Raylib.GenMeshCylinder(0.5f, 1f, Slices), centre);
-        Set(PrimitiveShape.Capsule, GenCapsule(8, Slices), Matrix4x4.Identity);
-        Set(PrimitiveShape.Plane, Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.Identity);
-        Set(PrimitiveShape.Cone, Raylib.GenMeshCone(0.5f, 1f, Slices), centre);
+        // Cylinder and cone stand on y = 0; RenderQueue.MeshBase centres them.
+        _meshes[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
+        _meshes[(int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, 16, Slices);
+        _meshes[(int)PrimitiveShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, Slices);
+        _meshes[(int)PrimitiveShape.Capsule] = GenCapsule(8, Slices);
+        _meshes[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _meshes[(int)PrimitiveShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, Slices);
     }
 
     public Mesh Get(PrimitiveShape shape) => _meshes[(int)shape];
-
-    /// <summary>Mesh-space correction applied before the renderer's own offset and size (row-vector form).</summary>
-    public ref readonly Matrix4x4 Base(PrimitiveShape shape) => ref _base[(int)shape];
-
-    private void Set(PrimitiveShape shape, Mesh mesh, Matrix4x4 baseMatrix)
-    {
-        _meshes[(int)shape] = mesh;
-        _base[(int)shape] = baseMatrix;
-    }
 
     /// <summary>
     /// Capsule of diameter 1 and height 2: two hemispheres of radius 0.5 whose equators sit at y = ±0.5,

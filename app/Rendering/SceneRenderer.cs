@@ -18,18 +18,10 @@ namespace Tarvo.App.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    /// <summary>Used for renderers without a material.</summary>
-    public static readonly Material DefaultMaterial = new("Default", new EngineColor(0.85f, 0.85f, 0.85f));
-
     private static readonly EngineColor NoCameraBackground = new(0.1f, 0.1f, 0.12f);
-    private const int IdleFramesBeforeDrop = 300;
 
     private readonly MeshLibrary _meshes = new();
-    private readonly Dictionary<(PrimitiveShape, Material), RenderBatch> _lookup = new();
-    private readonly List<RenderBatch> _batches = new();
-    private readonly List<RenderBatch> _transparent = new();
-    // A cached delegate: sorting with an IComparer would allocate a delegate on every call.
-    private static readonly Comparison<RenderBatch> FarthestFirst = static (a, b) => b.SortDistance.CompareTo(a.SortDistance);
+    private readonly RenderQueue _queue = new();
     private Shader _shader;
     private RlMaterial _material;
     private int _locLightDirection, _locLightColor, _locAmbient, _locViewPosition, _locUnlit;
@@ -72,70 +64,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRaylib(camera.Background));
 
         var eye = camera.Transform.Position;
-        Collect(registry.Renderers, eye);
+        _queue.Build(registry.Renderers, eye);
+        DrawnRenderers = _queue.Instances;
         Begin3D(camera, width, height);
         SetLight(registry.Light, eye);
 
-        for (int i = 0; i < _batches.Count; i++)
-        {
-            var batch = _batches[i];
-            if (batch.Count == 0) continue;
-            if (batch.Material.Color.A < 0.999f) _transparent.Add(batch);
-            else DrawBatch(batch);
-        }
+        var opaque = _queue.Opaque;
+        for (int i = 0; i < opaque.Count; i++) DrawBatch(opaque[i]);
 
-        if (_transparent.Count > 0)
+        var transparent = _queue.Transparent;
+        if (transparent.Count > 0)
         {
-            _transparent.Sort(FarthestFirst);
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparent.Count; i++) DrawBatch(_transparent[i]);
+            for (int i = 0; i < transparent.Count; i++) DrawBatch(transparent[i]);
             Rlgl.EnableDepthMask();
-            _transparent.Clear();
         }
 
         Raylib.EndMode3D();
-    }
-
-    private void Collect(IReadOnlyList<MeshRenderer> renderers, Vector3 eye)
-    {
-        for (int i = 0; i < _batches.Count; i++) _batches[i].Clear();
-
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            var material = r.Material ?? DefaultMaterial;
-            if (material.Color.A <= 0.001f) continue;
-            var key = (r.Shape, material);
-            if (!_lookup.TryGetValue(key, out var batch))
-            {
-                batch = new RenderBatch(r.Shape, material);
-                _lookup.Add(key, batch);
-                _batches.Add(batch);
-            }
-
-            var world = r.Transform.LocalToWorld;
-            var model = _meshes.Base(r.Shape) * Matrix4x4.CreateScale(r.LocalSize) * Matrix4x4.CreateTranslation(r.LocalOffset) * world;
-            if (batch.Count == 0) batch.SortDistance = 0f;
-            batch.SortDistance += Vector3.Distance(eye, model.Translation);
-            batch.Add(Handedness.ToGlModel(model));
-            DrawnRenderers++;
-        }
-
-        // Batches of materials nobody uses any more are dropped after a while, so clones cannot pile up.
-        for (int i = _batches.Count - 1; i >= 0; i--)
-        {
-            var batch = _batches[i];
-            if (batch.Count > 0)
-            {
-                batch.IdleFrames = 0;
-                batch.SortDistance /= batch.Count;
-                continue;
-            }
-            if (++batch.IdleFrames < IdleFramesBeforeDrop) continue;
-            _lookup.Remove((batch.Shape, batch.Material));
-            _batches[i] = _batches[^1];
-            _batches.RemoveAt(_batches.Count - 1);
-        }
     }
 
     private static void Begin3D(EngineCamera camera, int width, int height)
