@@ -37,7 +37,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Load();
         _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("the scene shader failed to compile");
+        if (!Raylib.IsShaderValid(_shader)) throw new Hosting.StartupException("the scene shader failed to compile (OpenGL 3.3 is needed)");
         _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
         _locLightDirection = Raylib.GetShaderLocation(_shader, "lightDirection");
         _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
