@@ -2,5 +2,17 @@ namespace Tarvo.Bench;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        string name = args.Length > 0 ? args[0] : "";
+        switch (name)
+        {
+            case "nav":
+                Navigation.NavBenchmark.Run(output: Console.Out);
+                return 0;
+            default:
+                Console.Error.WriteLine("usage: bench <nav>");
+                return 2;
+        }
+    }
 }
