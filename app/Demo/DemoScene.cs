@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvo.Engine;
 using Tarvo.Engine.Mathematics;
+using Tarvo.Engine.Particles;
 using Tarvo.Engine.Rendering;
 using EngineColor = Tarvo.Engine.Mathematics.Color;
 
@@ -94,6 +95,23 @@ public static class DemoScene
         var pad = p.Get("SitePad", new EngineColor(1f, 1f, 1f, 0.45f));
         var site = Shape(arena.Transform, "Site", PrimitiveShape.Plane, pad, new Vector3(0f, 0.02f, 1.5f), new Vector3(2.2f, 1f, 2.2f));
         site.GameObject.Transform.LocalRotation = MathUtil.FromEuler(0f, 45f, 0f);
+
+        // Sparkles rising from the site.
+        var sparkles = new GameObject(scene, "Sparkles", arena.Transform);
+        sparkles.Transform.LocalPosition = new Vector3(0f, 0.1f, 1.5f);
+        var fx = sparkles.AddComponent<ParticleSystem>();
+        fx.Loop = true;
+        fx.RateOverTime = 14f;
+        fx.Shape = ParticleShape.Hemisphere;
+        fx.ShapeRadius = 0.5f;
+        fx.StartSpeedMin = 1.6f;
+        fx.StartSpeedMax = 2.6f;
+        fx.StartLifetime = 1.4f;
+        fx.StartSize = 0.26f;
+        fx.EndSizeMultiplier = 0.3f;
+        fx.GravityModifier = -0.05f;
+        fx.StartColor = new EngineColor(1f, 0.92f, 0.45f);
+        fx.EndColor = new EngineColor(1f, 1f, 1f, 0f);
     }
 
     private static void BuildBuildings(Scene scene, Palette p)

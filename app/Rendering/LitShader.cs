@@ -55,4 +55,43 @@ public static class LitShader
             finalColor = vec4(color, colDiffuse.a);
         }
         """;
+
+    /// <summary>Particles: the instance matrix's bottom row is the particle's colour (see RenderQueue.Particles).</summary>
+    public const string ParticleVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+
+        uniform mat4 mvp;
+
+        out vec3 fragNormal;
+        out vec4 fragColor;
+
+        void main()
+        {
+            mat4 model = instanceTransform;
+            fragColor = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+            fragNormal = normalize(mat3(model) * vertexNormal);
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ParticleFragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+
+        uniform vec3 lightDirection;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            // Mostly self-lit so effects stay bright, with a hint of shape from the sun.
+            float light = 0.8 + 0.3 * max(dot(normalize(fragNormal), -normalize(lightDirection)), 0.0);
+            finalColor = vec4(fragColor.rgb * light, fragColor.a);
+        }
+        """;
 }

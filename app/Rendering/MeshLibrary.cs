@@ -24,9 +24,13 @@ public sealed unsafe class MeshLibrary : IDisposable
         _meshes[(int)PrimitiveShape.Capsule] = GenCapsule(8, Slices);
         _meshes[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         _meshes[(int)PrimitiveShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, Slices);
+        Particle = Raylib.GenMeshSphere(0.5f, 6, 8);
     }
 
     public Mesh Get(PrimitiveShape shape) => _meshes[(int)shape];
+
+    /// <summary>A coarse sphere of diameter 1 for particles, which are small and many.</summary>
+    public Mesh Particle { get; private set; }
 
     /// <summary>
     /// Capsule of diameter 1 and height 2: two hemispheres of radius 0.5 whose equators sit at y = ±0.5,
@@ -97,5 +101,7 @@ public sealed unsafe class MeshLibrary : IDisposable
             if (_meshes[i].VaoId != 0) Raylib.UnloadMesh(_meshes[i]);
             _meshes[i] = default;
         }
+        if (Particle.VaoId != 0) Raylib.UnloadMesh(Particle);
+        Particle = default;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvo.Engine.Particles;
 using Tarvo.Engine.Rendering;
 using EngineColor = Tarvo.Engine.Mathematics.Color;
 
@@ -27,7 +28,15 @@ public sealed class RenderQueue
     private readonly List<RenderBatch> _opaque = new();
     private readonly List<RenderBatch> _transparent = new();
 
+    private readonly RenderBatch _particles = new(PrimitiveShape.Sphere, DefaultMaterial);
+
     public IReadOnlyList<RenderBatch> Opaque => _opaque;
+
+    /// <summary>
+    /// Every live particle as a small sphere. Each matrix carries its particle's colour in its bottom row
+    /// (M41..M44, unused by an affine transform), which the particle shader reads back.
+    /// </summary>
+    public RenderBatch Particles => _particles;
     public IReadOnlyList<RenderBatch> Transparent => _transparent;
 
     /// <summary>Batches kept, including ones empty this frame.</summary>
@@ -51,6 +60,7 @@ public sealed class RenderQueue
         for (int i = 0; i < _batches.Count; i++) _batches[i].Clear();
         _opaque.Clear();
         _transparent.Clear();
+        _particles.Clear();
         Instances = 0;
 
         for (int i = 0; i < renderers.Count; i++)
@@ -96,5 +106,28 @@ public sealed class RenderQueue
             else _opaque.Add(batch);
         }
         _transparent.Sort(FarthestFirst);
+    }
+
+    public void BuildParticles(IReadOnlyList<ParticleSystem> systems)
+    {
+        _particles.Clear();
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var system = systems[s];
+            int count = system.ParticleCount;
+            for (int i = 0; i < count; i++)
+            {
+                var colour = system.GetColor(i);
+                float size = system.GetSize(i);
+                if (colour.A <= 0.001f || size <= 0f) continue;
+                var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(system.GetWorldPosition(i));
+                var gl = Handedness.ToGlModel(model);
+                gl.M41 = colour.R;
+                gl.M42 = colour.G;
+                gl.M43 = colour.B;
+                gl.M44 = colour.A;
+                _particles.Add(gl);
+            }
+        }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tarvo.Engine;
 using Tarvo.Engine.Mathematics;
+using Tarvo.Engine.Particles;
 using Tarvo.Engine.Rendering;
 using EngineCamera = Tarvo.Engine.Rendering.Camera;
 using EngineColor = Tarvo.Engine.Mathematics.Color;
@@ -24,6 +25,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly RenderQueue _queue = new();
     private Shader _shader;
     private RlMaterial _material;
+    private Shader _particleShader;
+    private RlMaterial _particleMaterial;
+    private int _locParticleLight;
     private int _locLightDirection, _locLightColor, _locAmbient, _locViewPosition, _locUnlit;
     private bool _loaded;
 
@@ -46,6 +50,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+
+        _particleShader = Raylib.LoadShaderFromMemory(LitShader.ParticleVertex, LitShader.ParticleFragment);
+        if (!Raylib.IsShaderValid(_particleShader)) throw new Hosting.StartupException("the particle shader failed to compile (OpenGL 3.3 is needed)");
+        _particleShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_particleShader, "instanceTransform");
+        _locParticleLight = Raylib.GetShaderLocation(_particleShader, "lightDirection");
+        _particleMaterial = Raylib.LoadMaterialDefault();
+        _particleMaterial.Shader = _particleShader;
         _loaded = true;
     }
 
@@ -72,11 +83,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         var opaque = _queue.Opaque;
         for (int i = 0; i < opaque.Count; i++) DrawBatch(opaque[i]);
 
+        var particleSystems = scene.GetSystem<ParticleRegistry>()?.Systems;
+        if (particleSystems != null) _queue.BuildParticles(particleSystems);
+        var particles = _queue.Particles;
+
         var transparent = _queue.Transparent;
-        if (transparent.Count > 0)
+        if (transparent.Count > 0 || particles.Count > 0)
         {
             Rlgl.DisableDepthMask();
             for (int i = 0; i < transparent.Count; i++) DrawBatch(transparent[i]);
+            if (particles.Count > 0)
+            {
+                Raylib.DrawMeshInstanced(_meshes.Particle, _particleMaterial, particles.Transforms, particles.Count);
+                DrawCalls++;
+            }
             Rlgl.EnableDepthMask();
         }
 
@@ -112,6 +132,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var color = light != null ? light.Color * light.Intensity : new EngineColor(1f, 0.97f, 0.9f);
         var ambient = light != null ? light.Ambient : new EngineColor(0.45f, 0.47f, 0.55f);
         SetVec3(_locLightDirection, Handedness.ToGl(direction));
+        if (_locParticleLight >= 0) Raylib.SetShaderValue(_particleShader, _locParticleLight, Handedness.ToGl(direction), ShaderUniformDataType.Vec3);
         SetVec3(_locLightColor, new Vector3(color.R, color.G, color.B));
         SetVec3(_locAmbient, new Vector3(ambient.R, ambient.G, ambient.B));
         SetVec3(_locViewPosition, Handedness.ToGl(eye));
@@ -141,5 +162,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         // Unloads our shader and the map array; raylib's default texture is left alone.
         Raylib.UnloadMaterial(_material);
+        Raylib.UnloadMaterial(_particleMaterial);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvo.App.Rendering;
 using Tarvo.Engine;
+using Tarvo.Engine.Particles;
 using Tarvo.Engine.Rendering;
 using Xunit;
 using EngineColor = Tarvo.Engine.Mathematics.Color;
@@ -87,5 +88,26 @@ public sealed class RenderQueueTests : IDisposable
         for (int i = 0; i < RenderQueue.IdleFramesBeforeDrop; i++) Build();
         Assert.Equal(2, _queue.BatchCount);
         Assert.DoesNotContain(_queue.Opaque, b => b.Material == _red);
+    }
+
+    [Fact]
+    public void Particles_carry_their_colour_in_the_bottom_row_and_their_place_in_the_last_column()
+    {
+        var go = new GameObject(_scene, "Fx");
+        go.Transform.Position = new Vector3(2, 1, 3);
+        var fx = go.AddComponent<ParticleSystem>();
+        fx.PlayOnEnable = false;
+        fx.StartSpeedMin = fx.StartSpeedMax = 0f;
+        fx.StartColor = new EngineColor(0.2f, 0.4f, 0.6f, 0.8f);
+        fx.StartSize = 0.5f;
+        fx.Emit(3);
+
+        _queue.BuildParticles(ParticleRegistry.For(_scene).Systems);
+
+        Assert.Equal(3, _queue.Particles.Count);
+        var m = _queue.Particles.Transforms[0];
+        Assert.Equal((0.2f, 0.4f, 0.6f, 0.8f), (m.M41, m.M42, m.M43, m.M44));
+        Assert.Equal(0.5f, m.M11, 4);
+        Assert.Equal(Handedness.ToGl(fx.GetWorldPosition(0)), new Vector3(m.M14, m.M24, m.M34));
     }
 }
