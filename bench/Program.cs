@@ -10,8 +10,11 @@ public static class Program
             case "nav":
                 Navigation.NavBenchmark.Run(output: Console.Out);
                 return 0;
+            case "skins":
+                Skins.SkinBenchmark.Run(output: Console.Out);
+                return 0;
             default:
-                Console.Error.WriteLine("usage: bench <nav>");
+                Console.Error.WriteLine("usage: bench <nav|skins>");
                 return 2;
         }
     }
