@@ -20,6 +20,25 @@ public static class SkinLineup
         new(0.25f, 0.80f, 0.45f), new(1.00f, 0.55f, 0.15f), new(0.20f, 0.80f, 0.85f), new(0.95f, 0.45f, 0.75f),
     };
 
+    /// <summary>The environment variable that picks the line-up instead of the normal scene.</summary>
+    public const string DemoVariable = "BRICKCLASH_DEMO";
+
+    /// <summary>
+    /// Shows the line-up when <see cref="DemoVariable"/> is "skins" (game camera distance), "skins-close"
+    /// (faces close up) or "skins-look:NAME" (one look from the front, the side and the back).
+    /// </summary>
+    public static void Install()
+    {
+        var demo = Environment.GetEnvironmentVariable(DemoVariable);
+        if (demo == "skins") AppHooks.SceneBuilder = Build;
+        else if (demo == "skins-close") AppHooks.SceneBuilder = BuildClose;
+        else if (demo != null && demo.StartsWith("skins-look:", StringComparison.Ordinal))
+        {
+            string look = demo.Substring("skins-look:".Length);
+            AppHooks.SceneBuilder = scene => BuildLook(scene, look);
+        }
+    }
+
     /// <summary>The line-up seen from the game camera's distance (about 12 units, looking down at about 50°).</summary>
     public static void Build(Scene scene) => Build(scene, close: false);
 
