@@ -33,6 +33,7 @@ public static unsafe class UiSmoke
         {
             using var scene = new Scene(1);
             var (level, full) = Build(scene);
+            AddWorldLabel(scene, width, height);
             UiFontAtlas.Load();
             bool shipped = UiFontAtlas.Instance.IsShippedFont;
 
@@ -75,6 +76,7 @@ public static unsafe class UiSmoke
 
         var bg = Image(root.Transform, "Background", Sprites.VerticalGradient, new EColor(0.36f, 0.62f, 0.95f));
         Stretch(bg.Rect);
+        bg.Rect.AnchorMin = new Vector2(0f, 0.12f); // the strip below shows the world-space name tag
 
         var panel = Image(root.Transform, "Panel", Sprites.Panel, new EColor(1f, 1f, 1f, 0.92f));
         Place(panel.Rect, new Vector2(0.5f, 1f), new Vector2(0, -380), new Vector2(900, 560));
@@ -135,6 +137,29 @@ public static unsafe class UiSmoke
 
         UiEventSystem.For(scene).Update();
         return (level, full);
+    }
+
+    /// <summary>A name tag on a world-space canvas, seen through a camera in front of the UI.</summary>
+    private static void AddWorldLabel(Scene scene, int width, int height)
+    {
+        var camGo = new GameObject(scene, "Main Camera");
+        var camera = camGo.AddComponent<Camera>();
+        camera.PixelSize = new Vector2(width, height);
+        camGo.Transform.Position = new Vector3(0, 6, -8);
+        camGo.Transform.LookAt(Vector3.Zero);
+
+        var tagGo = new GameObject(scene, "Name Tag");
+        tagGo.Transform.Position = camera.ScreenToWorldPoint(new Vector3(width * 0.25f, height * 0.94f, 6f));
+        tagGo.Transform.Rotation = camGo.Transform.Rotation;
+        tagGo.Transform.LocalScale = new Vector3(0.005f, 0.005f, 0.005f);
+        var world = tagGo.AddComponent<Canvas>();
+        world.RenderMode = CanvasRenderMode.WorldSpace;
+        world.Rect.SizeDelta = new Vector2(260, 70);
+        var back = tagGo.AddComponent<UiImage>();
+        back.Sprite = Sprites.Pill;
+        back.Color = new EColor(0f, 0f, 0f, 0.55f);
+        var name = Label(tagGo.Transform, "Name", "Player 1", 44, EColor.Yellow);
+        Stretch(name.Rect);
     }
 
     private static UiImage Image(Tarvo.Engine.Transform parent, string name, Sprite sprite, EColor color)
