@@ -1,6 +1,6 @@
 namespace Tarvo.Engine.Tweening;
 
-/// <summary>Anything whose opacity a tween can animate (UI images, labels, canvas groups).</summary>
+/// <summary>Anything with an opacity a fade tween can drive (images, labels, canvas groups).</summary>
 public interface IFadeable
 {
     float Alpha { get; set; }

@@ -1,0 +1,8 @@
+namespace Tarvo.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

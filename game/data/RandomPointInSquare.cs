@@ -1,0 +1,47 @@
+using System.Numerics;
+using Tarvo.Engine;
+
+namespace Tarvo.Game.Data;
+
+/// <summary>Draws random ground points in a square around the origin, away from keep-out holes.</summary>
+public sealed class RandomPointInSquare
+{
+    private const int c_Tries = 20;
+
+    public readonly List<HoleData> m_HoleDatas = new();
+
+    public void Clear() => m_HoleDatas.Clear();
+
+    public void AddHole(Vector3 i_Position, float i_Radius) => m_HoleDatas.Add(new HoleData(i_Position, i_Radius));
+
+    /// <summary>
+    /// Up to 20 draws in [-R, R] on x and z; stops at the first draw outside every hole and returns the
+    /// best-scoring draw so far (score: squared distance to the nearest hole centre).
+    /// </summary>
+    public Vector3 GetNewRandomPosition(float i_Radius)
+    {
+        var random = Scene.Active.Random;
+        Vector3 kept = Vector3.Zero;
+        float keptScore = -1f;
+        for (int t = 0; t < c_Tries; t++)
+        {
+            var candidate = new Vector3(random.Range(-i_Radius, i_Radius), 0f, random.Range(-i_Radius, i_Radius));
+            float score = -1f;
+            bool inside = false;
+            for (int i = 0; i < m_HoleDatas.Count; i++)
+            {
+                var hole = m_HoleDatas[i];
+                float d = Vector3.DistanceSquared(candidate, hole.Position);
+                if (score < 0f || d < score) score = d;
+                if (!inside && hole.IsInside(candidate)) inside = true;
+            }
+            if (score > keptScore || keptScore < 0f)
+            {
+                kept = candidate;
+                keptScore = score;
+            }
+            if (!inside) break;
+        }
+        return kept;
+    }
+}

@@ -1,0 +1,84 @@
+using System.Collections;
+using Tarvo.Engine;
+using Tarvo.Engine.Routines;
+using Xunit;
+
+namespace Tarvo.Tests.Engine.Core;
+
+public class RoutineTests : SceneFixture
+{
+    private sealed class Host : Component { }
+
+    private static IEnumerator Counter(List<int> log, object wait, int steps)
+    {
+        for (int i = 0; i < steps; i++)
+        {
+            log.Add(i);
+            yield return wait;
+        }
+        log.Add(-1);
+    }
+
+    [Fact]
+    public void First_step_runs_at_once_and_later_steps_on_later_frames()
+    {
+        var host = new GameObject("h").AddComponent<Host>();
+        var log = new List<int>();
+        var routine = host.StartRoutine(Counter(log, null, 2));
+        Assert.Equal(new[] { 0 }, log);
+        Frames(1);
+        Assert.Equal(new[] { 0, 1 }, log);
+        Frames(1);
+        Assert.Equal(new[] { 0, 1, -1 }, log);
+        Assert.True(routine.IsDone);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Routines_end_when_their_component_is_disabled_or_its_object_destroyed(bool destroy)
+    {
+        var host = new GameObject("h").AddComponent<Host>();
+        var log = new List<int>();
+        var routine = host.StartRoutine(Counter(log, null, 100));
+        Frames(2);
+        if (destroy) GameObject.Destroy(host.GameObject); else host.Enabled = false;
+        Frames(3);
+        Assert.True(routine.IsDone);
+        Assert.Equal(destroy ? 4 : 3, log.Count); // destruction lands at the end of the frame
+    }
+
+    [Fact]
+    public void Scaled_waits_stop_at_time_scale_zero_and_realtime_waits_do_not()
+    {
+        var host = new GameObject("h").AddComponent<Host>();
+        var scaled = new List<int>();
+        var real = new List<int>();
+        host.StartRoutine(Counter(scaled, new WaitForSeconds(0.5f), 1));
+        host.StartRoutine(Counter(real, new WaitForSecondsRealtime(0.5f), 1));
+        Scene.Time.TimeScale = 0f;
+        Frames(40);
+        Assert.Equal(new[] { 0 }, scaled);
+        Assert.Equal(new[] { 0, -1 }, real);
+        Scene.Time.TimeScale = 1f;
+        Frames(40);
+        Assert.Equal(new[] { 0, -1 }, scaled);
+    }
+
+    [Fact]
+    public void Stop_all_stops_only_the_owners_routines_and_end_of_frame_resumes_in_the_same_frame()
+    {
+        var a = new GameObject("a").AddComponent<Host>();
+        var b = new GameObject("b").AddComponent<Host>();
+        var la = new List<int>();
+        var lb = new List<int>();
+        a.StartRoutine(Counter(la, WaitForEndOfFrame.Instance, 10));
+        b.StartRoutine(Counter(lb, null, 10));
+        Frames(1);
+        Assert.Equal(new[] { 0, 1 }, la);
+        a.StopAllRoutines();
+        Frames(2);
+        Assert.Equal(2, la.Count);
+        Assert.Equal(4, lb.Count);
+    }
+}
