@@ -22,6 +22,9 @@ public static unsafe class UiSmoke
         public int FullLabelChangedPixels { get; init; }
         public int FullVersusQuestionMarkPixels { get; init; }
         public int LabelAreaPixels { get; init; }
+
+        /// <summary>Managed bytes allocated by ten UI draws after the first ones.</summary>
+        public long SteadyDrawAllocatedBytes { get; init; }
     }
 
     /// <summary>Opens a window of the size, draws the sample UI, writes a PNG when a path is given, closes the window.</summary>
@@ -46,6 +49,12 @@ public static unsafe class UiSmoke
             var drawn = Capture(scene, width, height, screenshotPath);
             full.Text = "?";
             var question = Capture(scene, width, height);
+            full.Text = fullText;
+
+            for (int i = 0; i < 3; i++) DrawFrame(scene, width, height);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++) DrawFrame(scene, width, height);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
             var levelBox = ScreenBox(level.Rect, height);
             var fullBox = ScreenBox(full.Rect, height);
@@ -56,6 +65,7 @@ public static unsafe class UiSmoke
                 FullLabelChangedPixels = Diff(blank, drawn, width, fullBox),
                 FullVersusQuestionMarkPixels = Diff(drawn, question, width, fullBox),
                 LabelAreaPixels = fullBox.W * fullBox.H,
+                SteadyDrawAllocatedBytes = allocated,
             };
         }
         finally
@@ -198,12 +208,17 @@ public static unsafe class UiSmoke
         rect.AnchoredPosition = Vector2.Zero;
     }
 
-    private static RColor[] Capture(Scene scene, int width, int height, string path = null)
+    private static void DrawFrame(Scene scene, int width, int height)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RColor(30, 30, 40, 255));
         UiRenderer.Draw(scene, width, height);
         Raylib.EndDrawing();
+    }
+
+    private static RColor[] Capture(Scene scene, int width, int height, string path = null)
+    {
+        DrawFrame(scene, width, height);
         var img = Raylib.LoadImageFromScreen();
         try
         {
