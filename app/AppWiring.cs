@@ -10,7 +10,7 @@ internal static class AppWiring
     {
         // Scene content: AppHooks.SceneBuilder = <game bootstrap>;   (demo scene while unset)
         Demo.SkinLineup.Install();
-        // UI canvas:     AppHooks.AfterScene.Add(Ui.UiRenderer.Draw);
+        // The UI canvas, its pointer input and audio are drawn and fed by the window host itself.
         // Report:        RunReport.Contributors.Add(<section writer>);
     }
 }
