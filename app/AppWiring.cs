@@ -9,7 +9,8 @@ internal static class AppWiring
     public static void Install()
     {
         // Scene content: AppHooks.SceneBuilder = <game bootstrap>;   (demo scene while unset)
-        // UI canvas:     AppHooks.AfterScene.Add(Ui.UiRenderer.Draw);
+        Demo.SkinLineup.Install();
+        // The UI canvas, its pointer input and audio are drawn and fed by the window host itself.
         // Report:        RunReport.Contributors.Add(<section writer>);
     }
 }
