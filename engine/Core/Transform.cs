@@ -136,6 +136,7 @@ public sealed class Transform
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
 
         bool wasActive = GameObject.ActiveInHierarchy;
+        GameObject.Scene.HierarchyVersion++;
         if (Parent != null) Parent._children.Remove(this);
         else GameObject.Scene.RemoveRoot(GameObject);
         Parent = parent;

@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Tarvo.Engine.Physics;
+
+/// <summary>A box oriented with its object; <see cref="Size"/> is in local units and scaled per axis.</summary>
+public class BoxCollider : Collider
+{
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    public override ShapeKind Kind => ShapeKind.Box;
+
+    internal override void ComputeShape(ref WorldShape shape)
+    {
+        var t = Transform;
+        var c = Center;
+        shape.SetBox(c == Vector3.Zero ? t.Position : t.TransformPoint(c), t.Rotation, Vector3.Abs(Size * t.LossyScale) * 0.5f);
+    }
+}
