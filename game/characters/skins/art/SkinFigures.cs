@@ -203,6 +203,7 @@ internal static class SkinFigures
         k.Add(head, "EyeL", PrimitiveShape.Box, eye, V(-0.09f, 0.25f, 0.224f), V(0.06f, 0.07f, 0.01f));
         k.Add(head, "EyeR", PrimitiveShape.Box, eye, V(0.09f, 0.25f, 0.224f), V(0.06f, 0.07f, 0.01f));
         k.Add(head, "Headband", PrimitiveShape.Box, k.Trim, V(0f, 0.36f, 0f), V(0.48f, 0.07f, 0.44f));
+        k.Add(head, "TopKnot", PrimitiveShape.Sphere, k.Main, V(0f, 0.47f, -0.06f), V(0.16f, 0.16f, 0.16f));
         k.Add(head, "TailA", PrimitiveShape.Box, k.Trim, V(0.07f, 0.32f, -0.3f), V(0.06f, 0.04f, 0.24f), V(25f, 20f, 0f));
         k.Add(head, "TailB", PrimitiveShape.Box, k.Trim, V(-0.02f, 0.29f, -0.29f), V(0.06f, 0.04f, 0.22f), V(38f, -12f, 0f));
         Hands(k, k.Main);
