@@ -12,6 +12,7 @@ public class BoxCollider : Collider
     internal override void ComputeShape(ref WorldShape shape)
     {
         var t = Transform;
-        shape = WorldShape.Box(t.TransformPoint(Center), t.Rotation, Vector3.Abs(Size * t.LossyScale) * 0.5f);
+        var c = Center;
+        shape.SetBox(c == Vector3.Zero ? t.Position : t.TransformPoint(c), t.Rotation, Vector3.Abs(Size * t.LossyScale) * 0.5f);
     }
 }

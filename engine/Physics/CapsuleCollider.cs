@@ -19,6 +19,7 @@ public class CapsuleCollider : Collider
         var s = t.LossyScale;
         float radius = Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
         float height = MathF.Max(Height * MathF.Abs(s.Y), 2f * radius);
-        shape = WorldShape.Capsule(t.TransformPoint(Center), radius, height);
+        var c = Center;
+        shape.SetCapsule(c == Vector3.Zero ? t.Position : t.TransformPoint(c), radius, height);
     }
 }

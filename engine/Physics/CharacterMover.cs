@@ -38,7 +38,7 @@ public sealed class CharacterMover : Collider
         var s = t.LossyScale;
         float radius = Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
         float height = MathF.Max(Height * MathF.Abs(s.Y), 2f * radius);
-        shape = WorldShape.Capsule(t.TransformPoint(Center), radius, height);
+        shape.SetCapsule(t.TransformPoint(Center), radius, height);
     }
 
     /// <summary>Moves by <paramref name="displacement"/> as far as obstacles allow, sliding along them.</summary>
@@ -90,7 +90,7 @@ public sealed class CharacterMover : Collider
         var pad = new Vector3(SkinWidth * 2f + 0.01f);
         var min = Vector3.Min(shape.Min, shape.Min + motion) - pad;
         var max = Vector3.Max(shape.Max, shape.Max + motion) + pad;
-        int n = world.QueryBox(min, max, ref _obstacles, 0);
+        int n = world.QueryBox(min, max, ref _obstacles);
         int kept = 0;
         for (int i = 0; i < n; i++)
         {

@@ -15,9 +15,39 @@ internal static class Narrowphase
             float r = a.Radius + b.Radius;
             return SegmentSegmentDistanceSq(a.P0, a.P1, b.P0, b.P1, out _, out _) <= r * r;
         }
-        if (a.IsRound) return SegmentBoxDistanceSq(a.P0, a.P1, b, out _, out _) <= a.Radius * a.Radius;
-        if (b.IsRound) return SegmentBoxDistanceSq(b.P0, b.P1, a, out _, out _) <= b.Radius * b.Radius;
-        return BoxBox(a, b, out _, out float depth) && depth >= 0f;
+        if (a.IsRound) return RoundBoxOverlap(a, b);
+        if (b.IsRound) return RoundBoxOverlap(b, a);
+        return BoxBoxOverlap(a, b);
+    }
+
+    private static bool RoundBoxOverlap(in WorldShape round, in WorldShape box)
+    {
+        var a = box.ToLocal(round.P0);
+        var h = box.HalfExtents;
+        float r2 = round.Radius * round.Radius;
+        if (round.Kind == ShapeKind.Sphere) return PointBoxSq(a, h) <= r2;
+        var b = box.ToLocal(round.P1);
+        float t = ClosestOnSegmentToBox(a, b - a, h);
+        return PointBoxSq(Vector3.Lerp(a, b, t), h) <= r2;
+    }
+
+    /// <summary>Separating-axis test that stops at the first axis that separates.</summary>
+    private static bool BoxBoxOverlap(in WorldShape a, in WorldShape b)
+    {
+        var t = a.Center - b.Center;
+        for (int i = 0; i < 15; i++)
+        {
+            Vector3 axis;
+            if (i < 3) axis = a.Axis(i);
+            else if (i < 6) axis = b.Axis(i - 3);
+            else
+            {
+                axis = Vector3.Cross(a.Axis((i - 6) / 3), b.Axis((i - 6) % 3));
+                if (axis.LengthSquared() < 1e-6f) continue;
+            }
+            if (MathF.Abs(Vector3.Dot(t, axis)) > Project(a, axis) + Project(b, axis)) return false;
+        }
+        return true;
     }
 
     /// <summary>
@@ -135,45 +165,62 @@ internal static class Narrowphase
         var a = box.ToLocal(p0);
         var b = box.ToLocal(p1);
         var h = box.HalfExtents;
-        float t;
-        if (Vector3.DistanceSquared(a, b) < Epsilon)
-        {
-            t = 0f;
-        }
-        else
-        {
-            // The squared distance to a box is convex along a line, so a golden-section search finds its minimum.
-            float lo = 0f, hi = 1f;
-            const float g = 0.618034f;
-            float x1 = hi - g * (hi - lo), x2 = lo + g * (hi - lo);
-            float f1 = PointBoxSq(Vector3.Lerp(a, b, x1), h), f2 = PointBoxSq(Vector3.Lerp(a, b, x2), h);
-            for (int i = 0; i < 28; i++)
-            {
-                if (f1 <= f2)
-                {
-                    hi = x2; x2 = x1; f2 = f1;
-                    x1 = hi - g * (hi - lo);
-                    f1 = PointBoxSq(Vector3.Lerp(a, b, x1), h);
-                }
-                else
-                {
-                    lo = x1; x1 = x2; f1 = f2;
-                    x2 = lo + g * (hi - lo);
-                    f2 = PointBoxSq(Vector3.Lerp(a, b, x2), h);
-                }
-            }
-            t = (lo + hi) * 0.5f;
-            // The ends are worth checking exactly: most contacts are at an end of the segment.
-            float ft = PointBoxSq(Vector3.Lerp(a, b, t), h);
-            float f0 = PointBoxSq(a, h), fe = PointBoxSq(b, h);
-            if (f0 <= ft && f0 <= fe) t = 0f;
-            else if (fe < ft) t = 1f;
-        }
+        float t = Vector3.DistanceSquared(a, b) < Epsilon ? 0f : ClosestOnSegmentToBox(a, b - a, h);
         var local = Vector3.Lerp(a, b, t);
         var clamped = Vector3.Clamp(local, -h, h);
         onSegment = box.ToWorld(local);
         onBox = box.ToWorld(clamped);
         return Vector3.DistanceSquared(local, clamped);
+    }
+
+    /// <summary>
+    /// Parameter in [0, 1] of the point of a + t·u nearest to the box [-h, h]. The squared distance is a convex
+    /// piecewise quadratic in t whose pieces change where the segment crosses a slab face, so the minimum is
+    /// found exactly by minimising each piece.
+    /// </summary>
+    private static float ClosestOnSegmentToBox(Vector3 a, Vector3 u, Vector3 h)
+    {
+        Span<float> cuts = stackalloc float[8];
+        int n = 0;
+        cuts[n++] = 0f;
+        for (int i = 0; i < 3; i++)
+        {
+            float ai = a[i], ui = u[i], hi = h[i];
+            if (MathF.Abs(ui) < 1e-12f) continue;
+            float t1 = (-hi - ai) / ui, t2 = (hi - ai) / ui;
+            if (t1 > 0f && t1 < 1f) cuts[n++] = t1;
+            if (t2 > 0f && t2 < 1f) cuts[n++] = t2;
+        }
+        cuts[n++] = 1f;
+        for (int i = 1; i < n; i++)
+        {
+            float x = cuts[i];
+            int j = i - 1;
+            while (j >= 0 && cuts[j] > x) { cuts[j + 1] = cuts[j]; j--; }
+            cuts[j + 1] = x;
+        }
+        float bestT = 0f, best = float.MaxValue;
+        for (int k = 0; k + 1 < n; k++)
+        {
+            float lo = cuts[k], hi = cuts[k + 1];
+            float mid = (lo + hi) * 0.5f;
+            // On this piece every axis is either inside its slab or beyond one fixed face.
+            float num = 0f, den = 0f;
+            for (int i = 0; i < 3; i++)
+            {
+                float p = a[i] + u[i] * mid;
+                float face = p > h[i] ? h[i] : p < -h[i] ? -h[i] : float.NaN;
+                if (float.IsNaN(face)) continue;
+                num += (a[i] - face) * u[i];
+                den += u[i] * u[i];
+            }
+            float t = den > 1e-12f ? Math.Clamp(-num / den, lo, hi) : lo;
+            float d = PointBoxSq(a + u * t, h);
+            if (d < best) { best = d; bestT = t; }
+            if (best <= 0f) break;
+        }
+        float dEnd = PointBoxSq(a + u, h);
+        return dEnd < best ? 1f : bestT;
     }
 
     private static float PointBoxSq(Vector3 p, Vector3 h) => Vector3.DistanceSquared(p, Vector3.Clamp(p, -h, h));

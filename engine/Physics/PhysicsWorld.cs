@@ -40,7 +40,8 @@ public sealed class PhysicsWorld : SceneSystem
     private int _colliderCount;
     private Rigidbody[] _bodies = new Rigidbody[16];
     private int _bodyCount;
-    private Collider[] _candidates = new Collider[64];
+    private int[] _candidates = new int[64];
+    private readonly List<Bounds> _wakeBoxes = new();
     private Collider[] _bodyColliders = new Collider[16];
 
     private long[] _pairKeys = new long[64];
@@ -112,6 +113,8 @@ public sealed class PhysicsWorld : SceneSystem
         if (!(dt > 0f)) return;
         _stepCount++;
         SyncShapes();
+        for (int i = 0; i < _wakeBoxes.Count; i++) WakeBodiesTouching(_wakeBoxes[i].Min, _wakeBoxes[i].Max);
+        _wakeBoxes.Clear();
         WakeNearMovedKinematics();
         if (Simulate(dt)) RebuildShapesAndGrid();
         FindTriggerPairs();
@@ -149,7 +152,8 @@ public sealed class PhysicsWorld : SceneSystem
         c.Body = null;
         _registrationChanged = true;
         _attachDirty = true;
-        WakeBodiesTouching(shape);
+        // Bodies resting on it wake at the next step, once the grid knows the collider is gone.
+        if (!c.IsTrigger) _wakeBoxes.Add(new Bounds(shape.Min, shape.Max));
     }
 
     internal void Register(Rigidbody b)
@@ -235,8 +239,14 @@ public sealed class PhysicsWorld : SceneSystem
         if (_registrationChanged || _syncedFrame != Scene.Time.FrameCount || _syncedStep != _stepCount) SyncShapes();
     }
 
-    internal int QueryBox(Vector3 min, Vector3 max, ref Collider[] results, int count)
-        => _hash.Query(min, max, ref results, count, this);
+    /// <summary>Colliders whose box overlaps [min, max]; the grid must be current (see <see cref="SyncForQuery"/>).</summary>
+    internal int QueryBox(Vector3 min, Vector3 max, ref Collider[] results)
+    {
+        int n = _hash.Query(min, max, ref _candidates, 0);
+        if (results.Length < n) Array.Resize(ref results, Math.Max(n, results.Length * 2));
+        for (int i = 0; i < n; i++) results[i] = _colliders[_candidates[i]];
+        return n;
+    }
 
     // ----- queries -----
 
@@ -248,13 +258,12 @@ public sealed class PhysicsWorld : SceneSystem
     {
         SyncForQuery();
         var probe = WorldShape.Sphere(center, MathF.Max(0f, radius));
-        int n = _hash.Query(probe.Min, probe.Max, ref _candidates, 0, this);
+        int n = _hash.Query(probe.Min, probe.Max, ref _candidates, 0);
         int added = 0;
         int first = results.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = _candidates[i];
-            _candidates[i] = null;
+            var c = _colliders[_candidates[i]];
             if (!includeTriggers && c.IsTrigger) continue;
             if (tagFilter != null && c.Tag != tagFilter) continue;
             if (!Narrowphase.Overlap(probe, c.Shape)) continue;
@@ -288,21 +297,17 @@ public sealed class PhysicsWorld : SceneSystem
         if (float.IsFinite(best))
         {
             var end = origin + dir * best;
-            n = _hash.Query(Vector3.Min(origin, end), Vector3.Max(origin, end), ref _candidates, 0, this);
+            n = _hash.Query(Vector3.Min(origin, end), Vector3.Max(origin, end), ref _candidates, 0);
         }
         else
         {
             n = 0;
-            for (int i = 0; i < _colliderCount; i++)
-            {
-                if (n == _candidates.Length) Array.Resize(ref _candidates, n * 2);
-                _candidates[n++] = _colliders[i];
-            }
+            if (_candidates.Length < _colliderCount) Array.Resize(ref _candidates, _colliderCount);
+            for (int i = 0; i < _colliderCount; i++) _candidates[n++] = i;
         }
         for (int i = 0; i < n; i++)
         {
-            var c = _candidates[i];
-            _candidates[i] = null;
+            var c = _colliders[_candidates[i]];
             if (c.IsTrigger) continue;
             if (!Narrowphase.Ray(c.Shape, origin, dir, best, out float d, out var normal)) continue;
             if (found && d == best && hit.Collider != null && hit.Collider.Id < c.Id) continue;
@@ -315,13 +320,14 @@ public sealed class PhysicsWorld : SceneSystem
 
     // ----- sleeping -----
 
-    internal void WakeBodiesTouching(in WorldShape shape)
+    internal void WakeBodiesTouching(in WorldShape shape) => WakeBodiesTouching(shape.Min, shape.Max);
+
+    private void WakeBodiesTouching(Vector3 min, Vector3 max)
     {
-        int n = _hash.Query(shape.Min - new Vector3(0.05f), shape.Max + new Vector3(0.05f), ref _candidates, 0, this);
+        int n = _hash.Query(min - new Vector3(0.05f), max + new Vector3(0.05f), ref _candidates, 0);
         for (int j = 0; j < n; j++)
         {
-            var o = _candidates[j];
-            _candidates[j] = null;
+            var o = _colliders[_candidates[j]];
             var ob = o.Body;
             if (ob != null && ob.World == this && !ob.IsKinematic && ob.IsSleeping && !o.IsTrigger) ob.WakeUp();
         }
@@ -329,13 +335,16 @@ public sealed class PhysicsWorld : SceneSystem
 
     private void WakeNearMovedKinematics()
     {
+        bool anySleeping = false;
+        for (int i = 0; i < _bodyCount && !anySleeping; i++) anySleeping = _bodies[i].IsSleeping && !_bodies[i].IsKinematic;
+        if (!anySleeping) return;
         for (int i = 0; i < _bodyCount; i++)
         {
             var b = _bodies[i];
+            if (!b.IsKinematic) continue;
             var p = b.Transform.Position;
             if (p == b.LastPosition) continue;
             b.LastPosition = p;
-            if (!b.IsKinematic) continue;
             var colliders = b.Colliders;
             for (int k = 0; k < colliders.Count; k++)
                 if (!colliders[k].IsTrigger && colliders[k].World == this) WakeBodiesTouching(colliders[k].Shape);
@@ -480,11 +489,10 @@ public sealed class PhysicsWorld : SceneSystem
                 if (v.Y < 0f) v.Y = 0f;
                 grounded = true;
             }
-            int n = _hash.Query(c.Shape.Min, c.Shape.Max, ref _candidates, 0, this);
+            int n = _hash.Query(c.Shape.Min, c.Shape.Max, ref _candidates, 0);
             for (int j = 0; j < n; j++)
             {
-                var o = _candidates[j];
-                _candidates[j] = null;
+                var o = _colliders[_candidates[j]];
                 if (o.IsTrigger || o == c) continue;
                 var ob = o.Body;
                 if (ob == b || (ob != null && !ob.IsKinematic)) continue;
@@ -511,11 +519,10 @@ public sealed class PhysicsWorld : SceneSystem
         for (int k = 0; k < count; k++)
         {
             var c = _bodyColliders[k];
-            int n = _hash.Query(c.Shape.Min, c.Shape.Max, ref _candidates, 0, this);
+            int n = _hash.Query(c.Shape.Min, c.Shape.Max, ref _candidates, 0);
             for (int j = 0; j < n; j++)
             {
-                var o = _candidates[j];
-                _candidates[j] = null;
+                var o = _colliders[_candidates[j]];
                 if (o.IsTrigger) continue;
                 var ob = o.Body;
                 if (ob == null || ob == b || ob.IsKinematic) continue;
@@ -606,13 +613,10 @@ public sealed class PhysicsWorld : SceneSystem
         {
             var v = _colliders[i];
             if (!v.IsTrigger) continue;
-            int n = _hash.Query(v.Shape.Min, v.Shape.Max, ref _candidates, 0, this);
+            int n = _hash.QueryForVolume(v.Shape.Min, v.Shape.Max, v.Id, ref _candidates);
             for (int j = 0; j < n; j++)
             {
-                var c = _candidates[j];
-                _candidates[j] = null;
-                if (c == v) continue;
-                if (c.IsTrigger && c.Id < v.Id) continue;
+                var c = _colliders[_candidates[j]];
                 if (c.GameObject == v.GameObject) continue;
                 if (v.Body != null && v.Body == c.Body) continue;
                 if (!Narrowphase.Overlap(v.Shape, c.Shape)) continue;
@@ -824,5 +828,6 @@ public sealed class PhysicsWorld : SceneSystem
         Array.Clear(_pendingExits);
         Array.Clear(_exits);
         _hash.Clear();
+        _wakeBoxes.Clear();
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tarvo.Engine.Physics;
 
 /// <summary>A sphere; its radius is scaled by the largest absolute component of the lossy scale.</summary>
@@ -10,6 +12,7 @@ public class SphereCollider : Collider
     internal override void ComputeShape(ref WorldShape shape)
     {
         var t = Transform;
-        shape = WorldShape.Sphere(t.TransformPoint(Center), Radius * MaxAbs(t.LossyScale));
+        var c = Center;
+        shape.SetSphere(c == Vector3.Zero ? t.Position : t.TransformPoint(c), Radius * MaxAbs(t.LossyScale));
     }
 }

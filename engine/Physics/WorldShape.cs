@@ -21,42 +21,49 @@ internal struct WorldShape
 
     public static WorldShape Sphere(Vector3 center, float radius)
     {
-        var s = new WorldShape { Kind = ShapeKind.Sphere, Center = center, P0 = center, P1 = center, Radius = radius };
-        var r = new Vector3(radius);
-        s.Min = center - r;
-        s.Max = center + r;
+        var s = new WorldShape();
+        s.SetSphere(center, radius);
         return s;
     }
 
-    public static WorldShape Capsule(Vector3 center, float radius, float height)
+    public void SetSphere(Vector3 center, float radius)
+    {
+        Kind = ShapeKind.Sphere;
+        Center = P0 = P1 = center;
+        Radius = radius;
+        var r = new Vector3(radius);
+        Min = center - r;
+        Max = center + r;
+    }
+
+    public void SetCapsule(Vector3 center, float radius, float height)
     {
         float half = MathF.Max(0f, height * 0.5f - radius);
-        var s = new WorldShape
-        {
-            Kind = ShapeKind.Capsule, Center = center, Radius = radius,
-            P0 = center - new Vector3(0f, half, 0f), P1 = center + new Vector3(0f, half, 0f),
-        };
+        Kind = ShapeKind.Capsule;
+        Center = center;
+        Radius = radius;
+        P0 = new Vector3(center.X, center.Y - half, center.Z);
+        P1 = new Vector3(center.X, center.Y + half, center.Z);
         var r = new Vector3(radius);
-        s.Min = s.P0 - r;
-        s.Max = s.P1 + r;
-        return s;
+        Min = P0 - r;
+        Max = P1 + r;
     }
 
-    public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents)
+    public void SetBox(Vector3 center, Quaternion q, Vector3 halfExtents)
     {
-        var m = Matrix4x4.CreateFromQuaternion(rotation);
-        var s = new WorldShape
-        {
-            Kind = ShapeKind.Box, Center = center, HalfExtents = halfExtents,
-            AxisX = new Vector3(m.M11, m.M12, m.M13),
-            AxisY = new Vector3(m.M21, m.M22, m.M23),
-            AxisZ = new Vector3(m.M31, m.M32, m.M33),
-            P0 = center, P1 = center,
-        };
-        var e = Vector3.Abs(s.AxisX) * halfExtents.X + Vector3.Abs(s.AxisY) * halfExtents.Y + Vector3.Abs(s.AxisZ) * halfExtents.Z;
-        s.Min = center - e;
-        s.Max = center + e;
-        return s;
+        // Rows of the rotation matrix: the images of the local axes.
+        float xx = q.X * q.X, yy = q.Y * q.Y, zz = q.Z * q.Z;
+        float xy = q.X * q.Y, wz = q.W * q.Z, xz = q.X * q.Z, wy = q.W * q.Y, yz = q.Y * q.Z, wx = q.W * q.X;
+        Kind = ShapeKind.Box;
+        Center = P0 = P1 = center;
+        HalfExtents = halfExtents;
+        Radius = 0f;
+        AxisX = new Vector3(1f - 2f * (yy + zz), 2f * (xy + wz), 2f * (xz - wy));
+        AxisY = new Vector3(2f * (xy - wz), 1f - 2f * (zz + xx), 2f * (yz + wx));
+        AxisZ = new Vector3(2f * (xz + wy), 2f * (yz - wx), 1f - 2f * (yy + xx));
+        var e = Vector3.Abs(AxisX) * halfExtents.X + Vector3.Abs(AxisY) * halfExtents.Y + Vector3.Abs(AxisZ) * halfExtents.Z;
+        Min = center - e;
+        Max = center + e;
     }
 
     public Vector3 ToLocal(Vector3 world)
