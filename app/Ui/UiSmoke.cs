@@ -22,6 +22,9 @@ public static unsafe class UiSmoke
         public int FullLabelChangedPixels { get; init; }
         public int FullVersusQuestionMarkPixels { get; init; }
         public int LabelAreaPixels { get; init; }
+
+        /// <summary>Managed bytes allocated by ten UI draws after the first ones.</summary>
+        public long SteadyDrawAllocatedBytes { get; init; }
     }
 
     /// <summary>Opens a window of the size, draws the sample UI, writes a PNG when a path is given, closes the window.</summary>
@@ -33,6 +36,7 @@ public static unsafe class UiSmoke
         {
             using var scene = new Scene(1);
             var (level, full) = Build(scene);
+            AddWorldLabel(scene, width, height);
             UiFontAtlas.Load();
             bool shipped = UiFontAtlas.Instance.IsShippedFont;
 
@@ -45,6 +49,12 @@ public static unsafe class UiSmoke
             var drawn = Capture(scene, width, height, screenshotPath);
             full.Text = "?";
             var question = Capture(scene, width, height);
+            full.Text = fullText;
+
+            for (int i = 0; i < 3; i++) DrawFrame(scene, width, height);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++) DrawFrame(scene, width, height);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
             var levelBox = ScreenBox(level.Rect, height);
             var fullBox = ScreenBox(full.Rect, height);
@@ -55,6 +65,7 @@ public static unsafe class UiSmoke
                 FullLabelChangedPixels = Diff(blank, drawn, width, fullBox),
                 FullVersusQuestionMarkPixels = Diff(drawn, question, width, fullBox),
                 LabelAreaPixels = fullBox.W * fullBox.H,
+                SteadyDrawAllocatedBytes = allocated,
             };
         }
         finally
@@ -75,6 +86,7 @@ public static unsafe class UiSmoke
 
         var bg = Image(root.Transform, "Background", Sprites.VerticalGradient, new EColor(0.36f, 0.62f, 0.95f));
         Stretch(bg.Rect);
+        bg.Rect.AnchorMin = new Vector2(0f, 0.12f); // the strip below shows the world-space name tag
 
         var panel = Image(root.Transform, "Panel", Sprites.Panel, new EColor(1f, 1f, 1f, 0.92f));
         Place(panel.Rect, new Vector2(0.5f, 1f), new Vector2(0, -380), new Vector2(900, 560));
@@ -137,6 +149,29 @@ public static unsafe class UiSmoke
         return (level, full);
     }
 
+    /// <summary>A name tag on a world-space canvas, seen through a camera in front of the UI.</summary>
+    private static void AddWorldLabel(Scene scene, int width, int height)
+    {
+        var camGo = new GameObject(scene, "Main Camera");
+        var camera = camGo.AddComponent<Camera>();
+        camera.PixelSize = new Vector2(width, height);
+        camGo.Transform.Position = new Vector3(0, 6, -8);
+        camGo.Transform.LookAt(Vector3.Zero);
+
+        var tagGo = new GameObject(scene, "Name Tag");
+        tagGo.Transform.Position = camera.ScreenToWorldPoint(new Vector3(width * 0.25f, height * 0.94f, 6f));
+        tagGo.Transform.Rotation = camGo.Transform.Rotation;
+        tagGo.Transform.LocalScale = new Vector3(0.005f, 0.005f, 0.005f);
+        var world = tagGo.AddComponent<Canvas>();
+        world.RenderMode = CanvasRenderMode.WorldSpace;
+        world.Rect.SizeDelta = new Vector2(260, 70);
+        var back = tagGo.AddComponent<UiImage>();
+        back.Sprite = Sprites.Pill;
+        back.Color = new EColor(0f, 0f, 0f, 0.55f);
+        var name = Label(tagGo.Transform, "Name", "Player 1", 44, EColor.Yellow);
+        Stretch(name.Rect);
+    }
+
     private static UiImage Image(Tarvo.Engine.Transform parent, string name, Sprite sprite, EColor color)
     {
         var go = new GameObject(parent.GameObject.Scene, name, parent);
@@ -173,12 +208,17 @@ public static unsafe class UiSmoke
         rect.AnchoredPosition = Vector2.Zero;
     }
 
-    private static RColor[] Capture(Scene scene, int width, int height, string path = null)
+    private static void DrawFrame(Scene scene, int width, int height)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RColor(30, 30, 40, 255));
         UiRenderer.Draw(scene, width, height);
         Raylib.EndDrawing();
+    }
+
+    private static RColor[] Capture(Scene scene, int width, int height, string path = null)
+    {
+        DrawFrame(scene, width, height);
         var img = Raylib.LoadImageFromScreen();
         try
         {

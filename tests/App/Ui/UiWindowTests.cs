@@ -21,5 +21,6 @@ public class UiWindowTests
         Assert.True(result.FullLabelChangedPixels > 200 * area, $"满 changed {result.FullLabelChangedPixels} pixels");
         // ...and "满" must be its own glyph, not the '?' drawn for missing characters.
         Assert.True(result.FullVersusQuestionMarkPixels > 150 * area, $"满 differs from ? in {result.FullVersusQuestionMarkPixels} pixels");
+        Assert.Equal(0, result.SteadyDrawAllocatedBytes);
     }
 }
