@@ -38,7 +38,7 @@ public static class BrickTemplates
         collider.Center = new Vector3(0f, BrickArt.Height * 0.5f, 0f);
         var body = i_Root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
-        body.Mass = 0.5f;
+        body.Mass = 1f;
         body.Drag = 0.5f;
         body.AngularDrag = 0.5f;
 
@@ -49,8 +49,8 @@ public static class BrickTemplates
         brick.m_Body = body;
         brick.m_FallData = new FallData
         {
-            ForceY = new RangeValue(2.5f, 4f),
-            ForceXZ = new RangeValue(0.4f, 1.6f),
+            ForceY = new RangeValue(2f, 3.5f),
+            ForceXZ = new RangeValue(1f, 2.5f),
         };
         return brick;
     }
