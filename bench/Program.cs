@@ -15,6 +15,7 @@ public static class Program
         ("core", static () => CoreBenchmark.Run()),
         ("nav", static () => Navigation.NavBenchmark.Run()),
         ("physics", static () => Physics.PhysicsBenchmark.Run()),
+        ("ui", static () => UI.UiBenchmark.Run()),
     };
 
     public static int Main(string[] args)
