@@ -9,6 +9,7 @@ internal static class AppWiring
     public static void Install()
     {
         // Scene content: AppHooks.SceneBuilder = <game bootstrap>;   (demo scene while unset)
+        Demo.SkinLineup.Install();
         // UI canvas:     AppHooks.AfterScene.Add(Ui.UiRenderer.Draw);
         // Report:        RunReport.Contributors.Add(<section writer>);
     }

@@ -16,6 +16,7 @@ public static class Program
         ("nav", static () => Navigation.NavBenchmark.Run()),
         ("physics", static () => Physics.PhysicsBenchmark.Run()),
         ("ui", static () => UI.UiBenchmark.Run()),
+        ("skins", static () => Skins.SkinBenchmark.Run()),
     };
 
     public static int Main(string[] args)

@@ -1,0 +1,7 @@
+using Tarvo.Engine;
+
+namespace Tarvo.Game.Characters;
+
+public class BlinkEffect : Component
+{
+}
