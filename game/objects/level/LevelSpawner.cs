@@ -1,0 +1,8 @@
+using TarvoSDKSlim;
+
+namespace Tarvo.Game.Objects;
+
+public class LevelSpawner : Singleton<LevelSpawner>
+{
+    public Level Level;
+}
