@@ -77,7 +77,6 @@ public class CharacterBuilder : CharacterBase, ITriggerListener
     private readonly WaitForSeconds m_AddBricksWait = new(AddBricksPeriod);
     private Routine m_DeliveryRoutine;
     private TweenHandle m_RespawnTween;
-    private Action m_BrickLandedAction;
 
     static CharacterBuilder()
     {
