@@ -1,3 +1,5 @@
+using Tarvo.App.CommandLine;
+
 namespace Tarvo.App;
 
 /// <summary>
@@ -6,9 +8,9 @@ namespace Tarvo.App;
 /// </summary>
 internal static class AppWiring
 {
-    public static void Install()
+    public static void Install(Options options)
     {
-        // Scene content: AppHooks.SceneBuilder = <game bootstrap>;   (demo scene while unset)
+        Game.GameBoot.Install(options);
         Demo.SkinLineup.Install();
         // UI canvas:     AppHooks.AfterScene.Add(Ui.UiRenderer.Draw);
         // Report:        RunReport.Contributors.Add(<section writer>);

@@ -1,0 +1,14 @@
+using Tarvo.Game.Art;
+using Tarvo.Game.Content.Characters;
+
+namespace Tarvo.App.Game;
+
+/// <summary>Registers every object template the game instantiates by name. Later registrations win, so the specific ones go last.</summary>
+public static class GameContent
+{
+    public static void RegisterAll()
+    {
+        ArtTemplates.RegisterAll();
+        BuilderTemplates.RegisterAll();
+    }
+}
