@@ -1,3 +1,5 @@
+using Tarvo.App.CommandLine;
+
 namespace Tarvo.App;
 
 /// <summary>
@@ -6,9 +8,9 @@ namespace Tarvo.App;
 /// </summary>
 internal static class AppWiring
 {
-    public static void Install()
+    public static void Install(Options options)
     {
-        // Scene content: AppHooks.SceneBuilder = <game bootstrap>;   (demo scene while unset)
+        Game.GameBoot.Install(options);
         Demo.SkinLineup.Install();
         // The UI canvas, its pointer input and audio are drawn and fed by the window host itself.
         // Report:        RunReport.Contributors.Add(<section writer>);

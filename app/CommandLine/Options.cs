@@ -35,6 +35,9 @@ public sealed class Options
     /// <summary>Show the renderer's demo arena instead of the game.</summary>
     public bool Demo { get; set; }
 
+    /// <summary>Level number to play (from 1) instead of the stored progress; null keeps the progress.</summary>
+    public int? Level { get; set; }
+
     public bool Help { get; set; }
 
     /// <summary>Frames to run: the explicit count, else the screenshot default, else unlimited (null).</summary>
@@ -58,6 +61,8 @@ public sealed class Options
             static (o, _) => o.Dev = true),
         new OptionDefinition("--demo", null, "show the renderer's demo arena instead of the game",
             static (o, _) => o.Demo = true),
+        new OptionDefinition("--level", "N", "play level N (N >= 1) instead of the saved progress",
+            static (o, v) => o.Level = ParseInt("--level", v, 1)),
         new OptionDefinition("--help", null, "show this text and exit",
             static (o, _) => o.Help = true),
     };

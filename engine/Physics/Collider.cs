@@ -19,6 +19,8 @@ public abstract class Collider : Component
     internal int ContactCount;
     internal Rigidbody Body;
     internal int AttachVersion = -1;
+    internal int ListenerVersion = -1;
+    internal bool HasListener;
 
     /// <summary>A trigger volume reports contacts and never blocks; a solid collider blocks bodies and movers.</summary>
     public bool IsTrigger

@@ -24,9 +24,10 @@ public class BrickSpawnerTests : BrickWorld
     private CharacterGameControllerBase AddController(Vector3 position, CharacterBase.eType side)
     {
         var builder = NewBuilder(position, levelStarted: false);
-        var controller = builder.GameObject.AddComponent<CharacterGameControllerBase>();
+        CharacterGameControllerBase controller = side == CharacterBase.eType.Player
+            ? builder.GameObject.AddComponent<CharacterGameControllerPlayer>()
+            : builder.GameObject.AddComponent<CharacterGameControllerBase>();
         controller.m_CharacterBuilder = builder;
-        controller.m_CharacterType = side;
         builder.m_CharacterGameController = controller;
         m_Controllers.Add(controller);
         return controller;
