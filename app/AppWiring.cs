@@ -1,3 +1,6 @@
+using Tarvo.App.CommandLine;
+using Tarvo.App.Reporting;
+
 namespace Tarvo.App;
 
 /// <summary>
@@ -6,10 +9,13 @@ namespace Tarvo.App;
 /// </summary>
 internal static class AppWiring
 {
-    public static void Install()
+    public static void Install(Options options)
     {
-        // Scene content: AppHooks.SceneBuilder = <game bootstrap>;   (demo scene while unset)
+        // Scene content (unless a caller chose its own): the manager registry, then the arena (the demo arena for now).
+        AppHooks.SceneBuilder ??= GameScene.Builder(options);
         // UI canvas:     AppHooks.AfterScene.Add(Ui.UiRenderer.Draw);
+        AppHooks.AfterScene.Add(Rendering.FadeCoverDrawer.Draw); // the reset fade covers every screen
         // Report:        RunReport.Contributors.Add(<section writer>);
+        RunReport.Contributors.Add(GameScene.Report);
     }
 }
