@@ -13,8 +13,7 @@ internal static class AppWiring
     {
         // Scene content (unless a caller chose its own): the manager registry, then the arena (the demo arena for now).
         AppHooks.SceneBuilder ??= GameScene.Builder(options);
-        // UI canvas:     AppHooks.AfterScene.Add(Ui.UiRenderer.Draw);
-        AppHooks.AfterScene.Add(Rendering.FadeCoverDrawer.Draw); // the reset fade covers every screen
+        // The UI canvas, its pointer input and audio are drawn and fed by the window host itself.
         // Report:        RunReport.Contributors.Add(<section writer>);
         RunReport.Contributors.Add(GameScene.Report);
     }

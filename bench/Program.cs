@@ -14,6 +14,7 @@ public static class Program
     {
         ("core", static () => CoreBenchmark.Run()),
         ("nav", static () => Navigation.NavBenchmark.Run()),
+        ("ui", static () => UI.UiBenchmark.Run()),
     };
 
     public static int Main(string[] args)
