@@ -1,3 +1,4 @@
+using Tarvo.Engine;
 using Tarvo.Engine.Tweening;
 using TarvoSDKSlim;
 using TarvoSDKSlim.GameManagerV1;
@@ -310,6 +311,19 @@ public class GameFlowTests
         Assert.Equal(eGameState.Idle, w.Game.GameState);
         Assert.Equal(1f, w.Scene.Time.TimeScale);
         Assert.Equal("Started FailedNoContinue GameReset Loaded", log.ToString());
+        Assert.Equal(GameManager.ScreenWelcome, OpenScreens(w));
+    }
+
+    [Fact]
+    public void AFadeWithoutAnImageDoesNotHoldTheResetBack()
+    {
+        using var w = new SpineWorld();
+        var fade = w.Scene.FindFirst<CanvasFade>();
+        GameObject.Destroy(fade.FadeImage.GameObject);
+        w.Tick();
+        w.Game.StartGame();
+        w.Game.ResetGame();
+        Assert.Equal(eGameState.Idle, w.Game.GameState);
         Assert.Equal(GameManager.ScreenWelcome, OpenScreens(w));
     }
 
