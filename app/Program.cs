@@ -98,7 +98,7 @@ public static class Program
         int seed = options.Seed ?? SeedFromClock();
         Log.Info("App", "Start()", $"seed {seed}, {(options.Headless ? "headless" : "window")}, {(options.Dev ? "dev" : "device")}, data {dataDir}");
 
-        AppWiring.Install();
+        AppWiring.Install(options);
 
         var scene = new Scene(seed) { CatchExceptions = true };
         var run = new RunContext(scene, options, seed);

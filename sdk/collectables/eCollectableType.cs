@@ -1,0 +1,6 @@
+namespace TarvoSDKSlim.Collectable;
+
+public enum eCollectableType
+{
+    Coin = 0,
+}

@@ -1,0 +1,6 @@
+namespace TarvoSDKSlim;
+
+/// <summary>The manager registry of the game.</summary>
+public sealed class Managers : ManagersBase
+{
+}

@@ -1,0 +1,6 @@
+namespace TarvoSDKSlim;
+
+public sealed class BrickData
+{
+    public float VelocityMove = 20f;
+}

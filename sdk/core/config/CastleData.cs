@@ -1,0 +1,6 @@
+namespace TarvoSDKSlim;
+
+public sealed class CastleData
+{
+    public int BrickCount;
+}

@@ -1,0 +1,5 @@
+namespace TarvoSDKSlim;
+
+public sealed class DebugVariablesEditor : DebugVariablesEditorBase
+{
+}

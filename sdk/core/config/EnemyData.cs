@@ -1,0 +1,6 @@
+namespace TarvoSDKSlim;
+
+public sealed class EnemyData : CharacterData
+{
+    public bool CanRespawn = true;
+}

@@ -1,0 +1,10 @@
+namespace TarvoSDKSlim;
+
+public sealed class GDPRTextData
+{
+    public string TitleText = "";
+    public string TermsOfServiceLinkText = "";
+    public string PrivacyPolicyLinkText = "";
+    public string AgreeConditionText = "";
+    public string AcceptButtonText = "";
+}

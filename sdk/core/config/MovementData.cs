@@ -1,0 +1,7 @@
+namespace TarvoSDKSlim;
+
+public sealed class MovementData
+{
+    public float Velocity;
+    public float RotationVelocity;
+}

@@ -1,0 +1,6 @@
+namespace TarvoSDKSlim;
+
+public sealed class PlayerCharacterData
+{
+    public PlayerSkinData Skin = new();
+}

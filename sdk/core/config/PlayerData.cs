@@ -1,0 +1,6 @@
+namespace TarvoSDKSlim;
+
+public sealed class PlayerData : CharacterData
+{
+    public bool CanRespawn = true;
+}

@@ -1,0 +1,6 @@
+namespace TarvoSDKSlim;
+
+public sealed class ShakeDatas
+{
+    public ShakeData BuildingExplosion = new();
+}

@@ -1,0 +1,11 @@
+namespace TarvoSDKSlim;
+
+public sealed class SoldierData
+{
+    public int Health = 4;
+    public int MaxSoldierCount = 60;
+    public float RadiusJoin = 8f;
+    public string SkinName = "";
+
+    public float RadiusJoinSquared => RadiusJoin * RadiusJoin;
+}

@@ -1,0 +1,6 @@
+namespace TarvoSDKSlim;
+
+public sealed class SoldierSpawnRunToPlayerData
+{
+    public bool IsCanAttack;
+}

@@ -1,0 +1,7 @@
+namespace TarvoSDKSlim;
+
+public enum eButtonScaleAnim
+{
+    ScaleInOut = 0,
+    Punch = 1,
+}

@@ -1,0 +1,3 @@
+namespace TarvoSDKSlim.GameManagerV1;
+
+public delegate void GameEvent();

@@ -1,0 +1,5 @@
+namespace TarvoSDKSlim.MenuManagerV1;
+
+public sealed class MenuManager : MenuManagerBase
+{
+}

@@ -1,0 +1,3 @@
+namespace TarvoSDKSlim;
+
+public delegate void RemoteConfigUpdatedEvent(bool isUpdated);

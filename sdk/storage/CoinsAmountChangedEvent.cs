@@ -1,0 +1,3 @@
+namespace TarvoSDKSlim;
+
+public delegate void CoinsAmountChangedEvent(int i_CoinsAmount);

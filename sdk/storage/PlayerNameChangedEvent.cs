@@ -1,0 +1,3 @@
+namespace TarvoSDKSlim;
+
+public delegate void PlayerNameChangedEvent(string i_PlayerName);
