@@ -19,14 +19,20 @@ public static class PhysicsBenchmark
     private const int MeasuredSteps = 200;
     private const float Half = 100f;
 
-    /// <summary>Step times are medians over the measured steps; pair times are the mean time spent finding trigger pairs.</summary>
+    /// <summary>
+    /// Step times are medians of whole physics steps. Search times are the mean time per step from moved
+    /// transforms to the list of overlapping trigger pairs: refreshing shapes plus building and querying the grid,
+    /// against refreshing shapes plus testing every volume against every collider. Pair times are the pair search
+    /// alone (grid queries and exact tests, against every-pair tests), without the shape refresh both share.
+    /// </summary>
     public sealed record Result(
         int Colliders, int Volumes, int Steps,
         double GridStepMicroseconds, double AllPairsStepMicroseconds, double StepSpeedup,
+        double GridSearchMicroseconds, double AllPairsSearchMicroseconds, double SearchSpeedup,
         double GridPairMicroseconds, double AllPairsPairMicroseconds, double PairSpeedup,
         bool SameEvents, long Enters, long Exits, long Stays, long GridAllocatedBytes);
 
-    private readonly record struct Sample(double StepMicros, double PairMicros, Tally Tally, long Allocated);
+    private readonly record struct Sample(double StepMicros, double SearchMicros, double PairMicros, Tally Tally, long Allocated);
 
     private sealed class Counter : Component, ITriggerListener
     {
@@ -51,8 +57,6 @@ public static class PhysicsBenchmark
         }
     }
 
-    public static PhysicsStepProfile LastProfile;
-
     public static Result Run(TextWriter output = null)
     {
         var grid = Measure(BroadphaseMode.Grid);
@@ -61,6 +65,7 @@ public static class PhysicsBenchmark
             && grid.Tally.Exits == all.Tally.Exits && grid.Tally.Stays == all.Tally.Stays;
         var result = new Result(Colliders, Volumes, MeasuredSteps,
             Math.Round(grid.StepMicros, 1), Math.Round(all.StepMicros, 1), Math.Round(all.StepMicros / grid.StepMicros, 1),
+            Math.Round(grid.SearchMicros, 1), Math.Round(all.SearchMicros, 1), Math.Round(all.SearchMicros / grid.SearchMicros, 1),
             Math.Round(grid.PairMicros, 1), Math.Round(all.PairMicros, 1), Math.Round(all.PairMicros / grid.PairMicros, 1),
             same, grid.Tally.Enters, grid.Tally.Exits, grid.Tally.Stays, grid.Allocated);
         (output ?? Console.Out).WriteLine(JsonSerializer.Serialize(result, new JsonSerializerOptions { WriteIndented = true }));
@@ -149,8 +154,8 @@ public static class PhysicsBenchmark
         Array.Sort(times);
         double toMicros = 1e6 / Stopwatch.Frequency;
         var profile = world.Profile;
-        if (mode == BroadphaseMode.Grid) LastProfile = profile;
-        return new Sample(times[times.Length / 2] * toMicros, profile.PairTicks * toMicros / profile.Steps, tally, allocated);
+        return new Sample(times[times.Length / 2] * toMicros, (profile.ShapeTicks + profile.PairTicks) * toMicros / profile.Steps,
+            profile.PairTicks * toMicros / profile.Steps, tally, allocated);
     }
 
     private static Vector3 RandomPoint(GameRandom random) => new(random.Range(-Half, Half), random.Range(0f, 1.5f), random.Range(-Half, Half));
