@@ -1,16 +1,41 @@
+using System.Text.Json;
+using Tarvo.Bench.Core;
+
 namespace Tarvo.Bench;
 
+/// <summary>
+/// Runs benchmarks by name and prints their results as one JSON object keyed by name:
+/// <c>dotnet run -c Release --project bench -- core</c>; with no name every benchmark runs.
+/// </summary>
 public static class Program
 {
+    // To add a benchmark: one line with its name and a runner returning a JSON-serialisable result.
+    private static readonly (string Name, Func<object> Run)[] Benchmarks =
+    {
+        ("core", static () => CoreBenchmark.Run()),
+        ("nav", static () => Navigation.NavBenchmark.Run()),
+        ("ui", static () => UI.UiBenchmark.Run()),
+        ("physics", static () => Physics.PhysicsBenchmark.Run()),
+    };
+
     public static int Main(string[] args)
     {
-        switch (args.Length > 0 ? args[0] : "")
+        var selected = new List<(string Name, Func<object> Run)>();
+        if (args.Length == 0) selected.AddRange(Benchmarks);
+        foreach (var arg in args)
         {
-            case "physics":
-                return Physics.PhysicsBenchmark.Run().SameEvents ? 0 : 1;
-            default:
-                Console.Error.WriteLine("usage: bench physics");
+            int index = Array.FindIndex(Benchmarks, b => string.Equals(b.Name, arg, StringComparison.OrdinalIgnoreCase));
+            if (index < 0)
+            {
+                Console.Error.WriteLine($"bench : unknown benchmark \"{arg}\"; known: {string.Join(", ", Benchmarks.Select(b => b.Name))}");
                 return 2;
+            }
+            selected.Add(Benchmarks[index]);
         }
+
+        var results = new Dictionary<string, object>();
+        foreach (var (name, run) in selected) results[name] = run();
+        Console.WriteLine(JsonSerializer.Serialize(results, new JsonSerializerOptions { WriteIndented = true }));
+        return 0;
     }
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Text.Json;
 using Tarvo.Engine;
 using Tarvo.Engine.Physics;
 
@@ -57,7 +56,8 @@ public static class PhysicsBenchmark
         }
     }
 
-    public static Result Run(TextWriter output = null)
+    /// <summary>Runs both measurements and returns the figures (the bench program prints them as JSON).</summary>
+    public static Result Run()
     {
         var grid = Measure(BroadphaseMode.Grid);
         var all = Measure(BroadphaseMode.AllPairs);
@@ -68,7 +68,6 @@ public static class PhysicsBenchmark
             Math.Round(grid.SearchMicros, 1), Math.Round(all.SearchMicros, 1), Math.Round(all.SearchMicros / grid.SearchMicros, 1),
             Math.Round(grid.PairMicros, 1), Math.Round(all.PairMicros, 1), Math.Round(all.PairMicros / grid.PairMicros, 1),
             same, grid.Tally.Enters, grid.Tally.Exits, grid.Tally.Stays, grid.Allocated);
-        (output ?? Console.Out).WriteLine(JsonSerializer.Serialize(result, new JsonSerializerOptions { WriteIndented = true }));
         return result;
     }
 

@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Text;
+
+namespace Tarvo.App.CommandLine;
+
+/// <summary>
+/// The program's command line. Every option is one row of <see cref="Definitions"/>; the parser and
+/// the usage text both read that table, so adding an option is adding a row (and a property).
+/// </summary>
+public sealed class Options
+{
+    public const int DefaultScreenshotFrames = 60;
+
+    /// <summary>Folder for the preferences store and the log; null for the platform default.</summary>
+    public string DataDir { get; set; }
+
+    /// <summary>Seed of the scene's random source; null for one taken from the clock.</summary>
+    public int? Seed { get; set; }
+
+    /// <summary>No window: fixed frame steps of 1/60 s, as fast as the machine goes.</summary>
+    public bool Headless { get; set; }
+
+    /// <summary>Stop after this many frames; null to run until the window closes.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>Where the run summary goes at exit ("-" for standard output); null for none.</summary>
+    public string ReportPath { get; set; }
+
+    /// <summary>PNG written after the last frame (window mode only).</summary>
+    public string ScreenshotPath { get; set; }
+
+    /// <summary>Development environment rather than a player's device.</summary>
+    public bool Dev { get; set; }
+
+    /// <summary>Show the renderer's demo arena instead of the game.</summary>
+    public bool Demo { get; set; }
+
+    public bool Help { get; set; }
+
+    /// <summary>Frames to run: the explicit count, else the screenshot default, else unlimited (null).</summary>
+    public int? EffectiveFrames => Frames ?? (ScreenshotPath != null ? DefaultScreenshotFrames : null);
+
+    public static readonly IReadOnlyList<OptionDefinition> Definitions = new[]
+    {
+        new OptionDefinition("--data-dir", "DIR", "folder for saved preferences and the log (default: the user's data folder)",
+            static (o, v) => o.DataDir = NonEmpty("--data-dir", v)),
+        new OptionDefinition("--seed", "N", "seed of the game's random source (default: taken from the clock)",
+            static (o, v) => o.Seed = ParseInt("--seed", v, int.MinValue)),
+        new OptionDefinition("--headless", null, "run without a window, in fixed steps of 1/60 s, as fast as possible",
+            static (o, _) => o.Headless = true),
+        new OptionDefinition("--frames", "N", "stop after N frames (N >= 1)",
+            static (o, v) => o.Frames = ParseInt("--frames", v, 1)),
+        new OptionDefinition("--report", "FILE", "write a JSON summary of the run at exit ('-' for standard output)",
+            static (o, v) => o.ReportPath = NonEmpty("--report", v)),
+        new OptionDefinition("--screenshot", "FILE", $"save a PNG of the window after --frames frames (default {DefaultScreenshotFrames}), then exit",
+            static (o, v) => o.ScreenshotPath = NonEmpty("--screenshot", v)),
+        new OptionDefinition("--dev", null, "development environment (debug tools on) instead of a player's device",
+            static (o, _) => o.Dev = true),
+        new OptionDefinition("--demo", null, "show the renderer's demo arena instead of the game",
+            static (o, _) => o.Demo = true),
+        new OptionDefinition("--help", null, "show this text and exit",
+            static (o, _) => o.Help = true),
+    };
+
+    /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> naming the offending option.</summary>
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var options = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            var definition = Find(arg) ?? throw new CommandLineException($"unknown option '{args[i]}'");
+            string value = null;
+            if (definition.TakesValue)
+            {
+                if (inlineValue != null) value = inlineValue;
+                else if (i + 1 < args.Count) value = args[++i];
+                else throw new CommandLineException($"{definition.Name} needs a value ({definition.ValueName})");
+            }
+            else if (inlineValue != null)
+            {
+                throw new CommandLineException($"{definition.Name} takes no value");
+            }
+            definition.Apply(options, value);
+        }
+
+        if (options.ScreenshotPath != null && options.Headless)
+            throw new CommandLineException("--screenshot needs a window and cannot be combined with --headless");
+        return options;
+    }
+
+    public static OptionDefinition Find(string name)
+    {
+        for (int i = 0; i < Definitions.Count; i++)
+            if (Definitions[i].Name == name) return Definitions[i];
+        return null;
+    }
+
+    public static string Usage
+    {
+        get
+        {
+            var sb = new StringBuilder();
+            sb.AppendLine("Usage: BrickClash [options]");
+            sb.AppendLine();
+            sb.AppendLine("Options:");
+            int width = 0;
+            foreach (var d in Definitions) width = Math.Max(width, Signature(d).Length);
+            foreach (var d in Definitions)
+                sb.Append("  ").Append(Signature(d).PadRight(width + 2)).AppendLine(d.Help);
+            return sb.ToString();
+        }
+    }
+
+    private static string Signature(OptionDefinition d) => d.TakesValue ? $"{d.Name} {d.ValueName}" : d.Name;
+
+    private static string NonEmpty(string option, string value)
+    {
+        if (string.IsNullOrWhiteSpace(value)) throw new CommandLineException($"{option} needs a non-empty value");
+        return value;
+    }
+
+    private static int ParseInt(string option, string value, int min)
+    {
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+            throw new CommandLineException($"{option} expects a whole number, got '{value}'");
+        if (n < min) throw new CommandLineException($"{option} must be at least {min}, got {n}");
+        return n;
+    }
+}

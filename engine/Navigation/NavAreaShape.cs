@@ -1,0 +1,8 @@
+namespace Tarvo.Engine.Navigation;
+
+/// <summary>The outline of the walkable ground.</summary>
+public enum NavAreaShape
+{
+    Disc,
+    Rectangle,
+}

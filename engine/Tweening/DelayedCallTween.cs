@@ -1,0 +1,17 @@
+namespace Tarvo.Engine.Tweening;
+
+/// <summary>Waits its duration, then runs its callback (before any completion callback).</summary>
+internal sealed class DelayedCallTween : Tween
+{
+    private Action _callback;
+
+    internal override int Kind => TweenKind<DelayedCallTween>.Index;
+
+    private protected override Ease DefaultEase => Ease.Linear;
+
+    internal void Init(Action callback) => _callback = callback ?? throw new ArgumentNullException(nameof(callback));
+
+    private protected override void OnReachedEnd() => _callback?.Invoke();
+
+    private protected override void ClearReferences() => _callback = null;
+}
