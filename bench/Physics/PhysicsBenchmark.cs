@@ -59,8 +59,10 @@ public static class PhysicsBenchmark
     /// <summary>Runs both measurements and returns the figures (the bench program prints them as JSON).</summary>
     public static Result Run()
     {
-        var grid = Measure(BroadphaseMode.Grid);
+        // A first grid run lets the JIT finish optimising the shared code before anything is timed.
+        Measure(BroadphaseMode.Grid);
         var all = Measure(BroadphaseMode.AllPairs);
+        var grid = Measure(BroadphaseMode.Grid);
         bool same = grid.Tally.Hash == all.Tally.Hash && grid.Tally.Enters == all.Tally.Enters
             && grid.Tally.Exits == all.Tally.Exits && grid.Tally.Stays == all.Tally.Stays;
         var result = new Result(Colliders, Volumes, MeasuredSteps,
@@ -76,7 +78,7 @@ public static class PhysicsBenchmark
         using var scene = new Scene(12345);
         var world = scene.GetOrAddSystem<PhysicsWorld>();
         world.Broadphase = mode;
-        world.CellSize = 8f;
+        world.CellSize = 16f;
         var random = scene.Random;
         var tally = new Tally();
         var moving = new List<(Transform transform, Vector3 velocity)>();

@@ -14,6 +14,10 @@ public abstract class Collider : Component
 
     internal WorldShape Shape;
     internal int OwnerKey;
+    private Transform _transform;
+
+    /// <summary>The object's transform, kept so the per-step shape refresh goes straight to it.</summary>
+    internal Transform CachedTransform => _transform ??= Transform;
     internal PhysicsWorld World;
     internal int Slot = -1;
     internal int QueryStamp;
