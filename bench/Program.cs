@@ -16,6 +16,7 @@ public static class Program
         ("nav", static () => Navigation.NavBenchmark.Run()),
         ("skins", static () => Skins.SkinBenchmark.Run()),
         ("ui", static () => UI.UiBenchmark.Run()),
+        ("physics", static () => Physics.PhysicsBenchmark.Run()),
     };
 
     public static int Main(string[] args)

@@ -73,6 +73,9 @@ public sealed class Scene : IDisposable
     public bool IsDisposed { get; private set; }
     internal bool InEndOfFrame { get; private set; }
 
+    /// <summary>Bumped whenever an object changes parent, so caches of "what is above me" can tell they are stale.</summary>
+    internal int HierarchyVersion { get; set; }
+
     /// <summary>
     /// When false (the default, for tests) an exception in a lifecycle step propagates. The desktop program
     /// sets it so that a failing component is reported and the frame goes on.

@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Tarvo.Engine.Physics;
+
+/// <summary>
+/// A capsule that always stands upright in world space whatever the object's rotation: total
+/// <see cref="Height"/> (end caps included) scaled by |scale.y|, <see cref="Radius"/> by the larger of |scale.x| and |scale.z|.
+/// </summary>
+public class CapsuleCollider : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+    public float Height { get; set; } = 2f;
+
+    public override ShapeKind Kind => ShapeKind.Capsule;
+
+    internal override void ComputeShape(ref WorldShape shape)
+    {
+        var t = CachedTransform;
+        t.GetWorld(out var position, out var rotation, out var s);
+        float radius = Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
+        float height = MathF.Max(Height * MathF.Abs(s.Y), 2f * radius);
+        var c = Center;
+        shape.SetCapsule(c == Vector3.Zero ? position : position + Vector3.Transform(c * s, rotation), radius, height);
+    }
+}

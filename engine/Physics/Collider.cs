@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Tarvo.Engine.Physics;
+
+/// <summary>
+/// Base of every collider. A collider takes part in physics while it is enabled on an active object: it
+/// registers with the scene's <see cref="PhysicsWorld"/> when enabled and leaves it when disabled, which
+/// ends its trigger contacts (see <see cref="PhysicsWorld"/> for the notification rule). Its tag is its
+/// object's tag. The shape follows the transform's position, rotation and lossy scale at every physics step.
+/// </summary>
+public abstract class Collider : Component
+{
+    private bool _isTrigger;
+
+    internal WorldShape Shape;
+    internal int OwnerKey;
+    private Transform _transform;
+
+    /// <summary>The object's transform, kept so the per-step shape refresh goes straight to it.</summary>
+    internal Transform CachedTransform => _transform ??= Transform;
+    internal PhysicsWorld World;
+    internal int Slot = -1;
+    internal int QueryStamp;
+    internal int ContactCount;
+    internal Rigidbody Body;
+    /// <summary>Id of the attached body's object (0 without a body), copied into the grid for cheap filtering.</summary>
+    internal int BodyKey;
+    internal int AttachVersion = -1;
+    internal int ListenerVersion = -1;
+    internal bool HasListener;
+
+    /// <summary>A trigger volume reports contacts and never blocks; a solid collider blocks bodies and movers.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set => _isTrigger = value;
+    }
+
+    /// <summary>Offset of the shape's centre in the object's local space.</summary>
+    public Vector3 Center { get; set; }
+
+    /// <summary>Stable identifier (creation order in the scene); contacts are reported in the order of these ids.</summary>
+    public int Id => (int)Sequence;
+
+    public abstract ShapeKind Kind { get; }
+
+    /// <summary>The rigid body on this object or the nearest parent, or null for a static collider.</summary>
+    public Rigidbody AttachedRigidbody
+    {
+        get
+        {
+            if (World != null) return World.BodyOf(this);
+            return FindBody();
+        }
+    }
+
+    /// <summary>World-space bounding box of the shape as it stands now.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            RefreshShape();
+            return new Bounds(Shape.Min, Shape.Max);
+        }
+    }
+
+    /// <summary>True while the collider is registered with the physics world.</summary>
+    public bool IsRegistered => World != null;
+
+    internal Rigidbody FindBody()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var body = t.GameObject.GetComponent<Rigidbody>();
+            if (body != null && body.IsActiveAndEnabled) return body;
+        }
+        return null;
+    }
+
+    /// <summary>Whether the world point lies inside (or on) the shape.</summary>
+    public bool ContainsPoint(Vector3 point)
+    {
+        RefreshShape();
+        var probe = WorldShape.Sphere(point, 0f);
+        return Narrowphase.Overlap(probe, Shape);
+    }
+
+    internal void RefreshShape() => ComputeShape(ref Shape);
+
+    internal abstract void ComputeShape(ref WorldShape shape);
+
+    internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+
+    protected internal override void OnEnable()
+    {
+        OwnerKey = GameObject.Id;
+        Scene.GetOrAddSystem<PhysicsWorld>().Register(this);
+    }
+
+    protected internal override void OnDisable() => World?.Unregister(this);
+}

@@ -1,0 +1,913 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Tarvo.Engine.Physics;
+
+/// <summary>
+/// The scene's physics: rigid bodies, solid contacts, trigger contacts and queries. Each physics step it
+/// refreshes every collider's world shape, moves the dynamic bodies (gravity, drag, impulses, the ground
+/// plane, static colliders, a cheap separation between bodies, sleep), then finds trigger contacts through a
+/// uniform grid and reports them.
+/// <para>
+/// Trigger rule. A contact is an overlapping pair of registered colliders of which at least one is a trigger,
+/// that are not on the same object and not attached to the same rigid body. A trigger side always hears the
+/// contact; a solid side hears it when either side has an attached rigid body (kinematic or dynamic) or is a
+/// <see cref="CharacterMover"/>. To hear is to have every <see cref="ITriggerListener"/> component on the
+/// collider's own object that is active and enabled at that moment called, in component order, with the other
+/// collider. A contact is entered in the step it first overlaps, stays in every later step, and is exited in
+/// the step it stops overlapping, or at once (delivered in the current or the next physics step) when either
+/// collider is disabled, deactivated or destroyed. A side hears an exit only if it heard the enter, so enters
+/// and exits always balance. Each step delivers all exits, then all enters, then all stays; within each group
+/// contacts go by ascending (lower id, higher id) of their colliders' <see cref="Collider.Id"/>, and the lower
+/// id's side hears first. Callbacks may disable or destroy colliders and objects: contacts that end that way
+/// are exited right after the callback that ended them, and ended contacts are never reported again.
+/// </para>
+/// </summary>
+public sealed class PhysicsWorld : SceneSystem
+{
+    private const byte StateNew = 0, StateAlive = 1, StateDead = 2;
+    private const int KindEnter = 0, KindStay = 1, KindExit = 2;
+
+    private struct Contact
+    {
+        public long Key;
+        public Collider A, B;
+        public byte State;
+        public bool HearA, HearB, SentA, SentB;
+        public int Seen;
+    }
+
+    private readonly SpatialHash _hash = new();
+    private Collider[] _colliders = new Collider[64];
+    private int _colliderCount;
+    private Rigidbody[] _bodies = new Rigidbody[16];
+    private int _bodyCount;
+    private int[] _candidates = new int[64];
+    private readonly List<Bounds> _wakeBoxes = new();
+    private Collider[] _bodyColliders = new Collider[16];
+
+    private long[] _pairKeys = new long[64];
+    private long[] _pairItems = new long[64];
+    private int _pairCount;
+    private long[] _mapKeys = new long[64];
+    private int[] _mapValues = new int[64];
+    private int _mapMask = 63;
+    private int _seenStamp;
+    private Collider[] _pairA = new Collider[64], _pairB = new Collider[64];
+    private Contact[] _contacts = new Contact[64];
+    private Contact[] _nextContacts = new Contact[64];
+    private int _contactCount;
+    private Contact[] _exits = new Contact[32];
+    private int _exitCount;
+    private Contact[] _pendingExits = new Contact[32];
+    private int _pendingCount;
+    private bool _attachDirty = true;
+
+    private int _bodyVersion;
+    private int _attachVersion = -1;
+    private bool _registrationChanged = true;
+    private int _syncedFrame = -1;
+    private long _stepCount;
+    private long _syncedStep = -1;
+
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Whether an infinite ground plane at <see cref="GroundHeight"/> stops bodies and movers.</summary>
+    public bool HasGround { get; set; } = true;
+
+    public float GroundHeight { get; set; }
+
+    /// <summary>Coulomb friction coefficient of every solid contact.</summary>
+    public float Friction { get; set; } = 0.6f;
+
+    /// <summary>Cell size of the broadphase grid, in world units.</summary>
+    public float CellSize
+    {
+        get => _hash.CellSize;
+        set => _hash.CellSize = value;
+    }
+
+    public BroadphaseMode Broadphase
+    {
+        get => _hash.AllPairs ? BroadphaseMode.AllPairs : BroadphaseMode.Grid;
+        set => _hash.AllPairs = value == BroadphaseMode.AllPairs;
+    }
+
+    /// <summary>When set, every step adds its phase times to <see cref="Profile"/>.</summary>
+    public bool Profiling { get; set; }
+
+    public PhysicsStepProfile Profile { get; set; }
+
+    public int ColliderCount => _colliderCount;
+    public int BodyCount => _bodyCount;
+
+    /// <summary>Number of trigger contacts alive after the last step.</summary>
+    public int ContactCount => _contactCount;
+
+    /// <summary>Dynamic bodies that are awake (moving, or not yet settled).</summary>
+    public int AwakeBodyCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _bodyCount; i++)
+                if (!_bodies[i].IsKinematic && !_bodies[i].IsSleeping) n++;
+            return n;
+        }
+    }
+
+    public override void FixedStep() => Step(Scene.Time.FixedDeltaTime);
+
+    /// <summary>One physics step of <paramref name="dt"/> seconds (the scene calls it from its physics step).</summary>
+    public void Step(float dt)
+    {
+        if (!(dt > 0f)) return;
+        _stepCount++;
+        long t0 = Profiling ? Stopwatch.GetTimestamp() : 0;
+        SyncShapes();
+        long t2 = Profiling ? Stopwatch.GetTimestamp() : 0;
+        for (int i = 0; i < _wakeBoxes.Count; i++) WakeBodiesTouching(_wakeBoxes[i].Min, _wakeBoxes[i].Max);
+        _wakeBoxes.Clear();
+        WakeNearMovedKinematics();
+        if (Simulate(dt)) RebuildShapesAndGrid();
+        long t3 = Profiling ? Stopwatch.GetTimestamp() : 0;
+        FindTriggerPairs();
+        long t4 = Profiling ? Stopwatch.GetTimestamp() : 0;
+        SortPairs();
+        MergeContacts();
+        Dispatch();
+        if (Profiling)
+        {
+            long t5 = Stopwatch.GetTimestamp();
+            var p = Profile;
+            Profile = new PhysicsStepProfile(p.Steps + 1, p.ShapeTicks + (t2 - t0), p.PairTicks + (t4 - t3),
+                p.DynamicsTicks + (t3 - t2), p.ContactTicks + (t5 - t4));
+        }
+    }
+
+    // ----- registration -----
+
+    internal void Register(Collider c)
+    {
+        if (c.World == this) return;
+        c.World = this;
+        if (_colliderCount == _colliders.Length) Array.Resize(ref _colliders, _colliders.Length * 2);
+        c.Slot = _colliderCount;
+        _colliders[_colliderCount++] = c;
+        c.AttachVersion = -1;
+        c.RefreshShape();
+        _registrationChanged = true;
+        _attachDirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.World != this) return;
+        EndContacts(c);
+        var shape = c.Shape;
+        int slot = c.Slot;
+        var last = _colliders[--_colliderCount];
+        _colliders[slot] = last;
+        last.Slot = slot;
+        _colliders[_colliderCount] = null;
+        c.Slot = -1;
+        c.World = null;
+        c.Body = null;
+        _registrationChanged = true;
+        _attachDirty = true;
+        // Bodies resting on it wake at the next step, once the grid knows the collider is gone.
+        if (!c.IsTrigger) _wakeBoxes.Add(new Bounds(shape.Min, shape.Max));
+    }
+
+    internal void Register(Rigidbody b)
+    {
+        if (b.World == this) return;
+        b.World = this;
+        if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodies.Length * 2);
+        b.Slot = _bodyCount;
+        _bodies[_bodyCount++] = b;
+        _bodyVersion++;
+        b.WakeUp();
+    }
+
+    internal void Unregister(Rigidbody b)
+    {
+        if (b.World != this) return;
+        int slot = b.Slot;
+        var last = _bodies[--_bodyCount];
+        _bodies[slot] = last;
+        last.Slot = slot;
+        _bodies[_bodyCount] = null;
+        b.Slot = -1;
+        b.World = null;
+        _bodyVersion++;
+    }
+
+    /// <summary>The body a collider belongs to, cached until bodies come or go or the hierarchy changes.</summary>
+    internal Rigidbody BodyOf(Collider c)
+    {
+        int version = _bodyVersion + Scene.HierarchyVersion;
+        if (c.AttachVersion != version)
+        {
+            c.Body = c.FindBody();
+            c.BodyKey = c.Body?.GameObject.Id ?? 0;
+            c.AttachVersion = version;
+        }
+        return c.Body;
+    }
+
+    // ----- shapes and grid -----
+
+    private void SyncAttachments()
+    {
+        int version = _bodyVersion + Scene.HierarchyVersion;
+        if (version == _attachVersion && !_attachDirty) return;
+        _attachVersion = version;
+        _attachDirty = false;
+        for (int i = 0; i < _bodyCount; i++) _bodies[i].Colliders.Clear();
+        for (int i = 0; i < _colliderCount; i++)
+        {
+            var c = _colliders[i];
+            c.Body = c.FindBody();
+            c.BodyKey = c.Body?.GameObject.Id ?? 0;
+            c.AttachVersion = version;
+            if (c.Body != null && c.Body.World == this) c.Body.Colliders.Add(c);
+        }
+    }
+
+    private void SyncShapes()
+    {
+        SyncAttachments();
+        _hash.Build(_colliders, _colliderCount, refreshShapes: true);
+        _registrationChanged = false;
+        _syncedFrame = Scene.Time.FrameCount;
+        _syncedStep = _stepCount;
+    }
+
+    private void RebuildShapesAndGrid()
+    {
+        for (int i = 0; i < _colliderCount; i++)
+        {
+            var b = _colliders[i].Body;
+            if (b != null && !b.IsKinematic) _colliders[i].RefreshShape();
+        }
+        _hash.Build(_colliders, _colliderCount);
+    }
+
+    /// <summary>
+    /// Brings shapes and grid up to date for a query when colliders came or went, or the frame moved on,
+    /// since the last refresh. Call it by hand after moving colliders within a frame if a query must see that.
+    /// </summary>
+    public void SyncForQuery()
+    {
+        if (_registrationChanged || _syncedFrame != Scene.Time.FrameCount || _syncedStep != _stepCount) SyncShapes();
+    }
+
+    /// <summary>Colliders whose box overlaps [min, max]; the grid must be current (see <see cref="SyncForQuery"/>).</summary>
+    internal int QueryBox(Vector3 min, Vector3 max, ref Collider[] results)
+    {
+        int n = _hash.Query(min, max, ref _candidates, 0);
+        if (results.Length < n) Array.Resize(ref results, Math.Max(n, results.Length * 2));
+        for (int i = 0; i < n; i++) results[i] = _colliders[_candidates[i]];
+        return n;
+    }
+
+    // ----- queries -----
+
+    /// <summary>
+    /// Appends the colliders overlapping the sphere to <paramref name="results"/> (in id order) and returns how
+    /// many were added. <paramref name="tagFilter"/>, when given, keeps only colliders with that tag.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, string tagFilter = null, bool includeTriggers = true)
+    {
+        SyncForQuery();
+        var probe = WorldShape.Sphere(center, MathF.Max(0f, radius));
+        int n = _hash.Query(probe.Min, probe.Max, ref _candidates, 0);
+        int added = 0;
+        int first = results.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _colliders[_candidates[i]];
+            if (!includeTriggers && c.IsTrigger) continue;
+            if (tagFilter != null && c.Tag != tagFilter) continue;
+            if (!Narrowphase.Overlap(probe, c.Shape)) continue;
+            results.Add(c);
+            added++;
+        }
+        if (added > 1) results.Sort(first, added, ColliderIdComparer.Instance);
+        return added;
+    }
+
+    /// <summary>The nearest solid collider (or the ground plane) along a ray within <paramref name="maxDistance"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool includeGround = true)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f) return false;
+        var dir = Vector3.Normalize(direction);
+        SyncForQuery();
+        float best = maxDistance;
+        bool found = false;
+        if (includeGround && HasGround && MathF.Abs(dir.Y) > 1e-6f)
+        {
+            float t = (GroundHeight - origin.Y) / dir.Y;
+            if (t >= 0f && t <= best)
+            {
+                best = t;
+                found = true;
+                hit = new RaycastHit(null, origin + dir * t, origin.Y >= GroundHeight ? Vector3.UnitY : -Vector3.UnitY, t);
+            }
+        }
+        int n;
+        if (float.IsFinite(best))
+        {
+            var end = origin + dir * best;
+            n = _hash.Query(Vector3.Min(origin, end), Vector3.Max(origin, end), ref _candidates, 0);
+        }
+        else
+        {
+            n = 0;
+            if (_candidates.Length < _colliderCount) Array.Resize(ref _candidates, _colliderCount);
+            for (int i = 0; i < _colliderCount; i++) _candidates[n++] = i;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var c = _colliders[_candidates[i]];
+            if (c.IsTrigger) continue;
+            if (!Narrowphase.Ray(c.Shape, origin, dir, best, out float d, out var normal)) continue;
+            if (found && d == best && hit.Collider != null && hit.Collider.Id < c.Id) continue;
+            best = d;
+            found = true;
+            hit = new RaycastHit(c, origin + dir * d, normal, d);
+        }
+        return found;
+    }
+
+    // ----- sleeping -----
+
+    internal void WakeBodiesTouching(in WorldShape shape) => WakeBodiesTouching(shape.Min, shape.Max);
+
+    private void WakeBodiesTouching(Vector3 min, Vector3 max)
+    {
+        int n = _hash.Query(min - new Vector3(0.05f), max + new Vector3(0.05f), ref _candidates, 0);
+        for (int j = 0; j < n; j++)
+        {
+            var o = _colliders[_candidates[j]];
+            var ob = o.Body;
+            if (ob != null && ob.World == this && !ob.IsKinematic && ob.IsSleeping && !o.IsTrigger) ob.WakeUp();
+        }
+    }
+
+    private void WakeNearMovedKinematics()
+    {
+        bool anySleeping = false;
+        for (int i = 0; i < _bodyCount && !anySleeping; i++) anySleeping = _bodies[i].IsSleeping && !_bodies[i].IsKinematic;
+        if (!anySleeping) return;
+        for (int i = 0; i < _bodyCount; i++)
+        {
+            var b = _bodies[i];
+            if (!b.IsKinematic) continue;
+            var p = b.Transform.Position;
+            if (p == b.LastPosition) continue;
+            b.LastPosition = p;
+            var colliders = b.Colliders;
+            for (int k = 0; k < colliders.Count; k++)
+                if (!colliders[k].IsTrigger && colliders[k].World == this) WakeBodiesTouching(colliders[k].Shape);
+        }
+    }
+
+    // ----- dynamics -----
+
+    private bool Simulate(float dt)
+    {
+        bool any = false;
+        for (int i = 0; i < _bodyCount; i++)
+        {
+            var b = _bodies[i];
+            if (b.IsKinematic || b.IsSleeping) continue;
+            any = true;
+            Integrate(b, dt);
+        }
+        if (!any) return false;
+        RebuildShapesAndGrid();
+        for (int i = 0; i < _bodyCount; i++)
+        {
+            var b = _bodies[i];
+            if (b.IsKinematic || b.IsSleeping) continue;
+            SeparateFromBodies(b, dt);
+        }
+        for (int i = 0; i < _bodyCount; i++)
+        {
+            var b = _bodies[i];
+            if (b.IsKinematic || b.IsSleeping) continue;
+            UpdateSleep(b, dt);
+            b.LastPosition = b.Transform.Position;
+        }
+        return true;
+    }
+
+    private int CollectBodyColliders(Rigidbody b)
+    {
+        int n = 0;
+        var colliders = b.Colliders;
+        for (int k = 0; k < colliders.Count; k++)
+        {
+            var c = colliders[k];
+            if (c.IsTrigger || c.World != this) continue;
+            if (n == _bodyColliders.Length) Array.Resize(ref _bodyColliders, n * 2);
+            _bodyColliders[n++] = c;
+        }
+        return n;
+    }
+
+    private void Integrate(Rigidbody b, float dt)
+    {
+        var v = b.Velocity;
+        var accel = b.PendingAcceleration;
+        if (b.UseGravity) accel += Gravity;
+        b.PendingAcceleration = Vector3.Zero;
+        v += accel * dt;
+        v /= 1f + MathF.Max(0f, b.Drag) * dt;
+        var w = b.FreezeRotation ? Vector3.Zero : b.AngularVelocity / (1f + MathF.Max(0f, b.AngularDrag) * dt);
+
+        int count = CollectBodyColliders(b);
+        var t = b.Transform;
+        var position = t.Position;
+        if (count == 0)
+        {
+            t.Position = position + v * dt;
+            b.SetVelocityRaw(v);
+            return;
+        }
+
+        float thickness = float.MaxValue;
+        for (int k = 0; k < count; k++) thickness = MathF.Min(thickness, Thickness(_bodyColliders[k].Shape));
+        int substeps = Math.Clamp((int)MathF.Ceiling(v.Length() * dt / MathF.Max(0.01f, thickness * 0.5f)), 1, 8);
+        float h = dt / substeps;
+        bool grounded = false;
+        bool supportedByBody = b.Grounded;
+        var offset = Vector3.Zero;
+        for (int s = 0; s < substeps; s++)
+        {
+            var d = v * h;
+            Shift(count, d);
+            offset += d;
+            grounded |= ResolveStatic(b, count, ref v, ref offset);
+        }
+
+        // Rotation: spin freely in the air; on the ground the spin dies away and the body tips onto its
+        // nearest face, which is how a tumbling brick settles.
+        var rotation = t.Rotation;
+        if (!b.FreezeRotation)
+        {
+            if (grounded || supportedByBody)
+            {
+                w *= 0.8f;
+                rotation = TowardsFlat(rotation, 0.25f);
+            }
+            float angle = w.Length() * dt;
+            if (angle > 1e-6f) rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / w.Length(), angle) * rotation);
+        }
+
+        if (grounded || supportedByBody)
+        {
+            var tangent = new Vector3(v.X, 0f, v.Z);
+            float speed = tangent.Length();
+            float loss = Friction * Gravity.Length() * dt;
+            v -= speed > loss ? tangent * (loss / speed) : tangent;
+        }
+
+        t.Position = position + offset;
+        if (!b.FreezeRotation) t.Rotation = rotation;
+        for (int k = 0; k < count; k++) _bodyColliders[k].RefreshShape();
+        // Turning may have pushed a corner under the ground or into a wall.
+        var settle = Vector3.Zero;
+        ResolveStatic(b, count, ref v, ref settle);
+        if (settle != Vector3.Zero) t.Position = position + offset + settle;
+
+        b.SetVelocityRaw(v);
+        b.AngularVelocity = w;
+        b.Grounded = grounded;
+        for (int k = 0; k < count; k++) _bodyColliders[k] = null;
+    }
+
+    private static float Thickness(in WorldShape s)
+        => s.Kind == ShapeKind.Box ? MathF.Min(s.HalfExtents.X, MathF.Min(s.HalfExtents.Y, s.HalfExtents.Z)) : s.Radius;
+
+    private void Shift(int count, Vector3 d)
+    {
+        for (int k = 0; k < count; k++) CharacterMover.Translate(ref _bodyColliders[k].Shape, d);
+    }
+
+    /// <summary>Pushes the body out of the ground and static solids; returns whether something holds it up.</summary>
+    private bool ResolveStatic(Rigidbody b, int count, ref Vector3 v, ref Vector3 offset)
+    {
+        bool grounded = false;
+        for (int k = 0; k < count; k++)
+        {
+            var c = _bodyColliders[k];
+            if (HasGround && c.Shape.Min.Y < GroundHeight)
+            {
+                var push = new Vector3(0f, GroundHeight - c.Shape.Min.Y, 0f);
+                Shift(count, push);
+                offset += push;
+                if (v.Y < 0f) v.Y = 0f;
+                grounded = true;
+            }
+            int n = _hash.Query(c.Shape.Min, c.Shape.Max, ref _candidates, 0);
+            for (int j = 0; j < n; j++)
+            {
+                var o = _colliders[_candidates[j]];
+                if (o.IsTrigger || o == c) continue;
+                var ob = o.Body;
+                if (ob == b || (ob != null && !ob.IsKinematic)) continue;
+                float sep = Narrowphase.Separation(c.Shape, o.Shape, out var normal);
+                if (sep >= 0f) continue;
+                var push = normal * -sep;
+                Shift(count, push);
+                offset += push;
+                float vn = Vector3.Dot(v, normal);
+                if (vn < 0f) v -= normal * vn;
+                if (normal.Y > 0.5f) grounded = true;
+            }
+        }
+        return grounded;
+    }
+
+    private void SeparateFromBodies(Rigidbody b, float dt)
+    {
+        int count = CollectBodyColliders(b);
+        if (count == 0) return;
+        var t = b.Transform;
+        var v = b.Velocity;
+        var moved = Vector3.Zero;
+        for (int k = 0; k < count; k++)
+        {
+            var c = _bodyColliders[k];
+            int n = _hash.Query(c.Shape.Min, c.Shape.Max, ref _candidates, 0);
+            for (int j = 0; j < n; j++)
+            {
+                var o = _colliders[_candidates[j]];
+                if (o.IsTrigger) continue;
+                var ob = o.Body;
+                if (ob == null || ob == b || ob.IsKinematic) continue;
+                // Each awake pair once; a sleeping body is pushed only by a hard hit, otherwise it holds.
+                if (!ob.IsSleeping && ob.Slot < b.Slot) continue;
+                float sep = Narrowphase.Separation(c.Shape, o.Shape, out var normal);
+                if (sep >= 0f) continue;
+                var relative = v - ob.Velocity;
+                float vn = Vector3.Dot(relative, normal);
+                if (ob.IsSleeping && vn < -1f) ob.WakeUp();
+                float wa = 1f / b.Mass, wb = ob.IsSleeping ? 0f : 1f / ob.Mass;
+                float share = wa / (wa + wb);
+                float depth = MathF.Min(-sep * 0.8f, 0.25f);
+                var push = normal * (depth * share);
+                Shift(count, push);
+                moved += push;
+                if (wb > 0f)
+                {
+                    var pushOther = -normal * (depth * (1f - share));
+                    ob.Transform.Position += pushOther;
+                    ShiftBody(ob, pushOther);
+                }
+                if (vn < 0f)
+                {
+                    float impulse = -vn / (wa + wb);
+                    v += normal * (impulse * wa);
+                    if (wb > 0f) ob.SetVelocityRaw(ob.Velocity - normal * (impulse * wb));
+                }
+                if (normal.Y > 0.5f) b.Grounded = true;
+                if (normal.Y < -0.5f) ob.Grounded = true;
+            }
+        }
+        if (moved != Vector3.Zero)
+        {
+            // A push from a neighbour must not shove the body into a wall or the ground.
+            ResolveStatic(b, count, ref v, ref moved);
+            t.Position += moved;
+        }
+        b.SetVelocityRaw(v);
+        for (int k = 0; k < count; k++) _bodyColliders[k] = null;
+    }
+
+    private void ShiftBody(Rigidbody b, Vector3 d)
+    {
+        var colliders = b.Colliders;
+        for (int k = 0; k < colliders.Count; k++) CharacterMover.Translate(ref colliders[k].Shape, d);
+    }
+
+    private static void UpdateSleep(Rigidbody b, float dt)
+    {
+        bool still = b.Velocity.LengthSquared() < 0.04f && b.AngularVelocity.LengthSquared() < 0.04f;
+        if (still && b.Grounded)
+        {
+            b.StillTime += dt;
+            if (b.StillTime >= 0.5f) b.Sleep();
+        }
+        else
+        {
+            b.StillTime = 0f;
+        }
+    }
+
+    /// <summary>Turns the rotation part of the way so that its body axis nearest to vertical becomes vertical.</summary>
+    private static Quaternion TowardsFlat(Quaternion q, float fraction)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(q);
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var z = new Vector3(m.M31, m.M32, m.M33);
+        var axis = y;
+        if (MathF.Abs(x.Y) > MathF.Abs(axis.Y)) axis = x;
+        if (MathF.Abs(z.Y) > MathF.Abs(axis.Y)) axis = z;
+        if (axis.Y < 0f) axis = -axis;
+        var cross = Vector3.Cross(axis, Vector3.UnitY);
+        float sin = cross.Length();
+        if (sin < 1e-5f) return q;
+        float angle = MathF.Atan2(sin, Vector3.Dot(axis, Vector3.UnitY)) * fraction;
+        if (sin < 0.02f) angle = MathF.Atan2(sin, Vector3.Dot(axis, Vector3.UnitY));
+        return Quaternion.Normalize(Quaternion.CreateFromAxisAngle(cross / sin, angle) * q);
+    }
+
+    // ----- trigger contacts -----
+
+    // Contacts persist from step to step in key order. Each step looks every overlapping pair up in a map of
+    // the live contacts: a hit marks the contact as seen, a miss is a new pair. Only the new pairs are sorted
+    // and merged in; contacts not seen have ended.
+    private void FindTriggerPairs()
+    {
+        _pairCount = 0;
+        int stamp = ++_seenStamp;
+        BuildContactMap();
+        for (int i = 0; i < _colliderCount; i++)
+        {
+            var v = _colliders[i];
+            if (!v.IsTrigger) continue;
+            int n = _hash.QueryForVolume(v.Shape.Min, v.Shape.Max, v.Id, v.OwnerKey, v.BodyKey, ref _candidates);
+            for (int j = 0; j < n; j++)
+            {
+                var c = _colliders[_candidates[j]];
+                if (!Narrowphase.Overlap(v.Shape, c.Shape)) continue;
+                long key = v.Id < c.Id ? ((long)v.Id << 32) | (uint)c.Id : ((long)c.Id << 32) | (uint)v.Id;
+                int index = FindContact(key);
+                if (index >= 0) _contacts[index].Seen = stamp;
+                else AddPair(v, c);
+            }
+        }
+    }
+
+    private void BuildContactMap()
+    {
+        int size = 64;
+        while (size < _contactCount * 2) size <<= 1;
+        if (_mapKeys.Length < size)
+        {
+            _mapKeys = new long[size];
+            _mapValues = new int[size];
+        }
+        _mapMask = size - 1;
+        Array.Fill(_mapKeys, -1L, 0, size);
+        for (int i = 0; i < _contactCount; i++)
+        {
+            if (_contacts[i].State == StateDead) continue;
+            long key = _contacts[i].Key;
+            int h = MapHash(key);
+            while (_mapKeys[h] != -1L) h = (h + 1) & _mapMask;
+            _mapKeys[h] = key;
+            _mapValues[h] = i;
+        }
+    }
+
+    private int FindContact(long key)
+    {
+        int h = MapHash(key);
+        while (true)
+        {
+            long k = _mapKeys[h];
+            if (k == key) return _mapValues[h];
+            if (k == -1L) return -1;
+            h = (h + 1) & _mapMask;
+        }
+    }
+
+    private int MapHash(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 40) & _mapMask;
+
+    private void SortPairs()
+    {
+        if (_pairCount > 1) Array.Sort(_pairKeys, _pairItems, 0, _pairCount);
+    }
+
+    private void AddPair(Collider x, Collider y)
+    {
+        if (_pairCount == _pairKeys.Length)
+        {
+            Array.Resize(ref _pairKeys, _pairCount * 2);
+            Array.Resize(ref _pairItems, _pairCount * 2);
+            Array.Resize(ref _pairA, _pairCount * 2);
+            Array.Resize(ref _pairB, _pairCount * 2);
+        }
+        var (a, b) = x.Id < y.Id ? (x, y) : (y, x);
+        _pairKeys[_pairCount] = ((long)a.Id << 32) | (uint)b.Id;
+        _pairA[_pairCount] = a;
+        _pairB[_pairCount] = b;
+        _pairItems[_pairCount] = _pairCount;
+        _pairCount++;
+    }
+
+    private void MergeContacts()
+    {
+        if (_nextContacts.Length < _contactCount + _pairCount) _nextContacts = new Contact[Math.Max(_contactCount + _pairCount, _nextContacts.Length * 2)];
+        int i = 0, j = 0, n = 0;
+        int stamp = _seenStamp;
+        _exitCount = 0;
+        while (i < _contactCount || j < _pairCount)
+        {
+            if (i < _contactCount && _contacts[i].State == StateDead) { i++; continue; }
+            long oldKey = i < _contactCount ? _contacts[i].Key : long.MaxValue;
+            long newKey = j < _pairCount ? _pairKeys[j] : long.MaxValue;
+            if (oldKey < newKey)
+            {
+                var c = _contacts[i++];
+                if (c.Seen == stamp)
+                {
+                    if (c.State != StateNew) c.State = StateAlive;
+                    _nextContacts[n++] = c;
+                }
+                else
+                {
+                    c.A.ContactCount--;
+                    c.B.ContactCount--;
+                    AddExit(ref _exits, ref _exitCount, c);
+                }
+            }
+            else
+            {
+                int item = (int)_pairItems[j++];
+                var a = _pairA[item];
+                var b = _pairB[item];
+                bool involved = a.Body != null || b.Body != null || a is CharacterMover || b is CharacterMover;
+                a.ContactCount++;
+                b.ContactCount++;
+                _nextContacts[n++] = new Contact
+                {
+                    Key = newKey, A = a, B = b, State = StateNew, Seen = stamp,
+                    HearA = a.IsTrigger || involved, HearB = b.IsTrigger || involved,
+                };
+            }
+        }
+        for (int k = 0; k < _pairCount; k++) { _pairA[k] = null; _pairB[k] = null; }
+        Array.Clear(_contacts, 0, _contactCount);
+        (_contacts, _nextContacts) = (_nextContacts, _contacts);
+        _contactCount = n;
+    }
+
+    private static void AddExit(ref Contact[] list, ref int count, in Contact c)
+    {
+        if (!(c.HearA && c.SentA) && !(c.HearB && c.SentB)) return;
+        if (count == list.Length) Array.Resize(ref list, count * 2);
+        list[count++] = c;
+    }
+
+    private void EndContacts(Collider collider)
+    {
+        if (collider.ContactCount <= 0) return;
+        for (int i = 0; i < _contactCount && collider.ContactCount > 0; i++)
+        {
+            ref var c = ref _contacts[i];
+            if (c.State == StateDead || (c.A != collider && c.B != collider)) continue;
+            c.State = StateDead;
+            c.A.ContactCount--;
+            c.B.ContactCount--;
+            AddExit(ref _pendingExits, ref _pendingCount, c);
+        }
+    }
+
+    private void Dispatch()
+    {
+        {
+            // Exits of contacts that ended between steps join the exits of this step, in id order.
+            for (int i = 0; i < _pendingCount; i++) AddExit(ref _exits, ref _exitCount, _pendingExits[i]);
+            Array.Clear(_pendingExits, 0, _pendingCount);
+            _pendingCount = 0;
+            SortExits();
+            for (int i = 0; i < _exitCount; i++)
+            {
+                var c = _exits[i];
+                if (c.HearA && c.SentA) Notify(c.A, c.B, KindExit);
+                if (c.HearB && c.SentB) Notify(c.B, c.A, KindExit);
+                DrainPending();
+            }
+            Array.Clear(_exits, 0, _exitCount);
+            _exitCount = 0;
+
+            for (int i = 0; i < _contactCount; i++)
+            {
+                if (_contacts[i].State != StateNew) continue;
+                _contacts[i].State = StateAlive;
+                _contacts[i].SentA = true;
+                if (_contacts[i].HearA) { Notify(_contacts[i].A, _contacts[i].B, KindEnter); DrainPending(); }
+                if (_contacts[i].State == StateDead) continue;
+                _contacts[i].SentB = true;
+                if (_contacts[i].HearB) { Notify(_contacts[i].B, _contacts[i].A, KindEnter); DrainPending(); }
+                // Marks the contact as entered this step so the stay pass below skips it.
+                if (_contacts[i].State == StateAlive) _contacts[i].State = StateNew;
+            }
+
+            for (int i = 0; i < _contactCount; i++)
+            {
+                if (_contacts[i].State == StateNew) { _contacts[i].State = StateAlive; continue; }
+                if (_contacts[i].State != StateAlive) continue;
+                if (_contacts[i].HearA) { Notify(_contacts[i].A, _contacts[i].B, KindStay); DrainPending(); }
+                if (_contacts[i].State != StateAlive) continue;
+                if (_contacts[i].HearB) { Notify(_contacts[i].B, _contacts[i].A, KindStay); DrainPending(); }
+            }
+        }
+        Compact();
+    }
+
+    private void SortExits()
+    {
+        // Insertion sort: the list is short and mostly ordered already.
+        for (int i = 1; i < _exitCount; i++)
+        {
+            var x = _exits[i];
+            int j = i - 1;
+            while (j >= 0 && _exits[j].Key > x.Key)
+            {
+                _exits[j + 1] = _exits[j];
+                j--;
+            }
+            _exits[j + 1] = x;
+        }
+    }
+
+    private void DrainPending()
+    {
+        // Contacts ended by a callback are exited right away, in the order they ended.
+        for (int i = 0; i < _pendingCount; i++)
+        {
+            var c = _pendingExits[i];
+            if (c.HearA && c.SentA) Notify(c.A, c.B, KindExit);
+            if (c.HearB && c.SentB) Notify(c.B, c.A, KindExit);
+        }
+        if (_pendingCount > 0) Array.Clear(_pendingExits, 0, _pendingCount);
+        _pendingCount = 0;
+    }
+
+    private void Compact()
+    {
+        int n = 0;
+        for (int i = 0; i < _contactCount; i++)
+            if (_contacts[i].State != StateDead) _contacts[n++] = _contacts[i];
+        Array.Clear(_contacts, n, _contactCount - n);
+        _contactCount = n;
+    }
+
+    private void Notify(Collider self, Collider other, int kind)
+    {
+        var go = self.GameObject;
+        if (go == null || go.IsDestroyed) return;
+        if (self.ListenerVersion != go.ComponentVersion)
+        {
+            self.ListenerVersion = go.ComponentVersion;
+            self.HasListener = false;
+            var all = go.Components;
+            for (int i = 0; i < all.Count; i++) self.HasListener |= all[i] is ITriggerListener;
+        }
+        if (!self.HasListener) return;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component is not ITriggerListener listener || !component.IsActiveAndEnabled) continue;
+            if (!Scene.CatchExceptions)
+            {
+                Call(listener, other, kind);
+                continue;
+            }
+            try { Call(listener, other, kind); }
+            catch (Exception e) { Scene.ReportException(e, component); }
+        }
+    }
+
+    private static void Call(ITriggerListener listener, Collider other, int kind)
+    {
+        switch (kind)
+        {
+            case KindEnter: listener.OnTriggerEnter(other); break;
+            case KindStay: listener.OnTriggerStay(other); break;
+            default: listener.OnTriggerExit(other); break;
+        }
+    }
+
+    public override void Dispose()
+    {
+        for (int i = 0; i < _colliderCount; i++) { _colliders[i].World = null; _colliders[i].Slot = -1; _colliders[i] = null; }
+        for (int i = 0; i < _bodyCount; i++) { _bodies[i].World = null; _bodies[i].Slot = -1; _bodies[i] = null; }
+        _colliderCount = _bodyCount = _contactCount = _pendingCount = _exitCount = 0;
+        Array.Clear(_contacts);
+        Array.Clear(_pendingExits);
+        Array.Clear(_exits);
+        _hash.Clear();
+        _wakeBoxes.Clear();
+    }
+}

@@ -1,0 +1,257 @@
+using System.Numerics;
+
+namespace Tarvo.Engine.Physics;
+
+/// <summary>
+/// Uniform grid over the ground plane (x and z), hashed into buckets and rebuilt from scratch every physics
+/// step with a counting sort, so building and querying allocate nothing once the arrays have grown. Each
+/// entry carries its collider's box, so a query scans contiguous memory. Colliders that cover too many cells
+/// (long walls, huge volumes) sit in a separate list that every query tests. Queries answer collider slots
+/// of the world as they were at the last build; the world rebuilds before querying after colliders came or went.
+/// </summary>
+internal sealed class SpatialHash
+{
+    private const int MaxCellsPerCollider = 64;
+    private const int MaxCellsPerQuery = 256;
+
+    private struct Item
+    {
+        public float MinX, MinY, MinZ, MaxX, MaxY, MaxZ;
+        public int Slot;
+        /// <summary>The collider's id, negated for triggers, so trigger pairs can be filtered without touching the collider.</summary>
+        public int SignedId;
+        public int Owner, Body;
+    }
+
+    private float _cellSize = 8f;
+    private float _inverseCell = 0.125f;
+    private int[] _bucketStart = new int[17];
+    private int[] _cursor = new int[16];
+    private Item[] _entries = new Item[64];
+    private Item[] _items = new Item[64];
+    private int[] _range = new int[64 * 4];
+    private int[] _large = new int[16];
+    private int[] _stamps = new int[64];
+    private Collider[] _colliders = Array.Empty<Collider>();
+    private int _itemCount, _largeCount, _mask = 15;
+    private int _stamp;
+
+    public float CellSize
+    {
+        get => _cellSize;
+        set
+        {
+            _cellSize = value > 0.01f && float.IsFinite(value) ? value : 8f;
+            _inverseCell = 1f / _cellSize;
+        }
+    }
+
+    /// <summary>When set, queries skip the grid and test every collider (the reference the benchmark compares with).</summary>
+    public bool AllPairs { get; set; }
+
+    /// <summary>Rebuilds the grid; with <paramref name="refreshShapes"/> each collider's shape is refreshed on the way, in the same pass.</summary>
+    public void Build(Collider[] colliders, int count, bool refreshShapes = false)
+    {
+        if (_items.Length < count)
+        {
+            int size = Math.Max(count, _items.Length * 2);
+            _items = new Item[size];
+            _range = new int[size * 4];
+            _stamps = new int[size];
+        }
+        _itemCount = count;
+        _colliders = colliders;
+        _largeCount = 0;
+        if (AllPairs)
+        {
+            if (refreshShapes)
+                for (int i = 0; i < count; i++) colliders[i].RefreshShape();
+            return;
+        }
+        int total = 0;
+        // Count into the table of the last build; it is resized (and the count redone) only when it no longer fits.
+        int buckets = _mask + 1;
+        var starts = _bucketStart;
+        Array.Clear(starts, 0, buckets + 1);
+        int mask = _mask;
+        var items = _items;
+        var range = _range;
+        for (int i = 0; i < count; i++)
+        {
+            var c = colliders[i];
+            if (refreshShapes) c.RefreshShape();
+            ref var s = ref c.Shape;
+            ref var item = ref items[i];
+            item.MinX = s.Min.X; item.MinY = s.Min.Y; item.MinZ = s.Min.Z;
+            item.MaxX = s.Max.X; item.MaxY = s.Max.Y; item.MaxZ = s.Max.Z;
+            item.Slot = i;
+            item.SignedId = c.IsTrigger ? -c.Id : c.Id;
+            item.Owner = c.OwnerKey;
+            item.Body = c.BodyKey;
+            if (!Range(s.Min, s.Max, out int x0, out int z0, out int x1, out int z1, MaxCellsPerCollider))
+            {
+                if (_largeCount == _large.Length) Array.Resize(ref _large, _large.Length * 2);
+                _large[_largeCount++] = i;
+                range[i * 4] = int.MaxValue;
+                continue;
+            }
+            range[i * 4] = x0; range[i * 4 + 1] = z0; range[i * 4 + 2] = x1; range[i * 4 + 3] = z1;
+            total += (x1 - x0 + 1) * (z1 - z0 + 1);
+            for (int x = x0; x <= x1; x++)
+            {
+                uint hx = (uint)x * 73856093u;
+                for (int z = z0; z <= z1; z++) starts[((int)(hx ^ ((uint)z * 19349663u)) & mask) + 1]++;
+            }
+        }
+
+        if (buckets < total || buckets > 4 * total + 64)
+        {
+            buckets = 16;
+            while (buckets < total) buckets <<= 1;
+            if (_bucketStart.Length < buckets + 1) _bucketStart = new int[buckets + 1];
+            starts = _bucketStart;
+            _mask = mask = buckets - 1;
+            Array.Clear(starts, 0, buckets + 1);
+            for (int i = 0; i < count; i++)
+            {
+                int x0 = range[i * 4];
+                if (x0 == int.MaxValue) continue;
+                int z0 = range[i * 4 + 1], x1 = range[i * 4 + 2], z1 = range[i * 4 + 3];
+                for (int x = x0; x <= x1; x++)
+                {
+                    uint hx = (uint)x * 73856093u;
+                    for (int z = z0; z <= z1; z++) starts[((int)(hx ^ ((uint)z * 19349663u)) & mask) + 1]++;
+                }
+            }
+        }
+        if (_cursor.Length < buckets) _cursor = new int[buckets];
+        if (_entries.Length < total) _entries = new Item[Math.Max(total, _entries.Length * 2)];
+        var cursor = _cursor;
+        for (int b = 0; b < buckets; b++)
+        {
+            starts[b + 1] += starts[b];
+            cursor[b] = starts[b];
+        }
+        var entries = _entries;
+        for (int i = 0; i < count; i++)
+        {
+            int x0 = range[i * 4];
+            if (x0 == int.MaxValue) continue;
+            int z0 = range[i * 4 + 1], x1 = range[i * 4 + 2], z1 = range[i * 4 + 3];
+            for (int x = x0; x <= x1; x++)
+            {
+                uint hx = (uint)x * 73856093u;
+                for (int z = z0; z <= z1; z++) entries[cursor[(int)(hx ^ ((uint)z * 19349663u)) & mask]++] = items[i];
+            }
+        }
+    }
+
+    /// <summary>
+    /// Appends the slot of every collider whose box overlapped [min, max] at the last build to
+    /// <paramref name="results"/> (each once) and returns the new count.
+    /// </summary>
+    public int Query(Vector3 min, Vector3 max, ref int[] results, int count) => Query(min, max, ref results, count, 0, 0, 0);
+
+    /// <summary>
+    /// The same for the trigger volume with id <paramref name="volumeId"/>: leaves out the volume itself,
+    /// triggers of lower id (their query finds the pair), colliders on the volume's object and colliders of
+    /// the volume's body.
+    /// </summary>
+    public int QueryForVolume(Vector3 min, Vector3 max, int volumeId, int owner, int body, ref int[] results)
+        => Query(min, max, ref results, 0, volumeId, owner, body);
+
+    private int Query(Vector3 min, Vector3 max, ref int[] results, int count, int volumeId, int owner, int body)
+    {
+        int stamp = ++_stamp;
+        if (stamp == int.MaxValue)
+        {
+            Array.Clear(_stamps);
+            _stamp = stamp = 1;
+        }
+        if (AllPairs) return ScanColliders(min, max, ref results, count, volumeId, owner, body);
+        if (!Range(min, max, out int x0, out int z0, out int x1, out int z1, MaxCellsPerQuery))
+            return Scan(_items, _itemCount, min, max, stamp, ref results, count, volumeId, owner, body);
+        var entries = _entries;
+        var starts = _bucketStart;
+        var stamps = _stamps;
+        var output = results;
+        int mask = _mask;
+        for (int x = x0; x <= x1; x++)
+        {
+            uint hx = (uint)x * 73856093u;
+            for (int z = z0; z <= z1; z++)
+            {
+                int h = (int)(hx ^ ((uint)z * 19349663u)) & mask;
+                int end = starts[h + 1];
+                for (int e = starts[h]; e < end; e++)
+                {
+                    ref var it = ref entries[e];
+                    if (it.MinX > max.X || it.MaxX < min.X || it.MinZ > max.Z || it.MaxZ < min.Z || it.MinY > max.Y || it.MaxY < min.Y) continue;
+                    if (volumeId != 0 && (it.SignedId == -volumeId || (it.SignedId < 0 && -it.SignedId < volumeId)
+                        || it.Owner == owner || (body != 0 && it.Body == body))) continue;
+                    if (stamps[it.Slot] == stamp) continue;
+                    stamps[it.Slot] = stamp;
+                    if (count == output.Length) Array.Resize(ref output, output.Length * 2);
+                    output[count++] = it.Slot;
+                }
+            }
+        }
+        results = output;
+        for (int i = 0; i < _largeCount; i++) count = Consider(_items[_large[i]], min, max, stamp, ref results, count, volumeId, owner, body);
+        return count;
+    }
+
+    /// <summary>The reference without any acceleration: every registered collider's bounds against the box.</summary>
+    private int ScanColliders(Vector3 min, Vector3 max, ref int[] results, int count, int volumeId, int owner, int body)
+    {
+        var all = _colliders;
+        for (int i = 0; i < _itemCount; i++)
+        {
+            var c = all[i];
+            ref var s = ref c.Shape;
+            if (s.Min.X > max.X || s.Max.X < min.X || s.Min.Z > max.Z || s.Max.Z < min.Z || s.Min.Y > max.Y || s.Max.Y < min.Y) continue;
+            if (volumeId != 0 && (c.Id == volumeId || (c.IsTrigger && c.Id < volumeId) || c.OwnerKey == owner || (body != 0 && c.BodyKey == body))) continue;
+            if (count == results.Length) Array.Resize(ref results, results.Length * 2);
+            results[count++] = i;
+        }
+        return count;
+    }
+
+    private int Scan(Item[] items, int n, Vector3 min, Vector3 max, int stamp, ref int[] results, int count, int volumeId, int owner, int body)
+    {
+        for (int i = 0; i < n; i++) count = Consider(items[i], min, max, stamp, ref results, count, volumeId, owner, body);
+        return count;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private int Consider(in Item it, Vector3 min, Vector3 max, int stamp, ref int[] results, int count, int volumeId, int owner, int body)
+    {
+        if (it.MinX > max.X || it.MaxX < min.X || it.MinZ > max.Z || it.MaxZ < min.Z || it.MinY > max.Y || it.MaxY < min.Y) return count;
+        if (volumeId != 0 && (it.SignedId == -volumeId || (it.SignedId < 0 && -it.SignedId < volumeId)
+            || it.Owner == owner || (body != 0 && it.Body == body))) return count;
+        if (_stamps[it.Slot] == stamp) return count;
+        _stamps[it.Slot] = stamp;
+        if (count == results.Length) Array.Resize(ref results, results.Length * 2);
+        results[count++] = it.Slot;
+        return count;
+    }
+
+    public void Clear()
+    {
+        _colliders = Array.Empty<Collider>();
+        _itemCount = _largeCount = 0;
+        Array.Clear(_bucketStart);
+    }
+
+    private bool Range(Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1, int maxCells)
+    {
+        x0 = z0 = x1 = z1 = 0;
+        float fx0 = MathF.Floor(min.X * _inverseCell), fz0 = MathF.Floor(min.Z * _inverseCell);
+        float fx1 = MathF.Floor(max.X * _inverseCell), fz1 = MathF.Floor(max.Z * _inverseCell);
+        // Also rejects NaN and infinite boxes.
+        if (!((fx1 - fx0 + 1f) * (fz1 - fz0 + 1f) <= maxCells)) return false;
+        x0 = (int)fx0; z0 = (int)fz0; x1 = (int)fx1; z1 = (int)fz1;
+        return true;
+    }
+
+}
