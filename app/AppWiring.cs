@@ -1,4 +1,5 @@
 using Tarvo.App.CommandLine;
+using Tarvo.App.Reporting;
 
 namespace Tarvo.App;
 
@@ -10,9 +11,16 @@ internal static class AppWiring
 {
     public static void Install(Options options)
     {
+        // The real game: registry, level spawner, camera, HUD input; the builders and loose bricks in the report.
+        // A scene builder the caller chose (tests, tools) still wins over the game's.
+        var chosen = AppHooks.SceneBuilder;
         Game.GameBoot.Install(options);
+        if (chosen != null) AppHooks.SceneBuilder = chosen;
+        // Art line-ups for looking at figures (BRICKCLASH_DEMO=skins...); they win over the game when asked for.
         Demo.SkinLineup.Install();
+        // Scene content (unless a caller chose its own): the manager registry, then the arena.
+        AppHooks.SceneBuilder ??= GameScene.Builder(options);
         // The UI canvas, its pointer input and audio are drawn and fed by the window host itself.
-        // Report:        RunReport.Contributors.Add(<section writer>);
+        RunReport.Contributors.Add(GameScene.Report);
     }
 }
