@@ -32,7 +32,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             EAudio.Backend = new SilentAudioBackend();
             return EAudio.Backend;
         }
-        EAudio.Backend = new RaylibAudioBackend { AssetsRoot = assetsRoot ?? Path.Combine(AppContext.BaseDirectory, "assets") };
+        EAudio.Backend = new RaylibAudioBackend { AssetsRoot = assetsRoot ?? Tarvo.Engine.Assets.AssetLoader.Root };
         return EAudio.Backend;
     }
 

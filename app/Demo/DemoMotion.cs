@@ -24,50 +24,21 @@ public sealed class DemoOrbit : Component
     }
 }
 
-/// <summary>Walks back and forth between two points, easing at the ends and turning to face the way it goes.</summary>
-public sealed class DemoShuttle : Component
+/// <summary>Turns its object to face the way it moved this frame (for objects moved by tweens).</summary>
+public sealed class DemoFaceMotion : Component
 {
-    public Vector3 From;
-    public Vector3 To;
-    public float Period = 4f;
-    public float Phase;
+    private Vector3 _last;
 
-    protected override void Update()
+    protected override void Start() => _last = Transform.Position;
+
+    protected override void LateUpdate()
     {
-        float t = (Time.Time + Phase) / Period;
-        float s = 0.5f - 0.5f * MathF.Cos(t * MathF.PI * 2f);
-        var next = Vector3.Lerp(From, To, s);
-        var step = next - Transform.Position;
+        var position = Transform.Position;
+        var step = position - _last;
         step.Y = 0f;
-        if (step.LengthSquared() > 1e-6f) Transform.Rotation = MathUtil.LookRotation(step, Vector3.UnitY);
-        Transform.Position = next;
+        _last = position;
+        if (step.LengthSquared() < 1e-8f) return;
+        var target = MathUtil.LookRotation(step, Vector3.UnitY);
+        Transform.Rotation = MathUtil.RotateTowards(Transform.Rotation, target, 540f * Time.DeltaTime);
     }
-}
-
-/// <summary>Bobs up and down and sways about its local forward axis, like a carried stack.</summary>
-public sealed class DemoSway : Component
-{
-    public float BobHeight = 0.08f;
-    public float SwayDegrees = 4f;
-    public float Speed = 5f;
-    public float Phase;
-    private Vector3 _rest;
-
-    protected override void Start() => _rest = Transform.LocalPosition;
-
-    protected override void Update()
-    {
-        float t = Time.Time * Speed + Phase;
-        Transform.LocalPosition = _rest + new Vector3(0f, MathF.Abs(MathF.Sin(t)) * BobHeight, 0f);
-        Transform.LocalRotation = MathUtil.FromEuler(MathF.Sin(t * 0.5f) * SwayDegrees, 0f, 0f);
-    }
-}
-
-/// <summary>Turns steadily about the world's up axis.</summary>
-public sealed class DemoSpin : Component
-{
-    public float DegreesPerSecond = 60f;
-
-    protected override void Update()
-        => Transform.Rotation = MathUtil.AngleAxis(DegreesPerSecond * Time.DeltaTime, Vector3.UnitY) * Transform.Rotation;
 }

@@ -3,6 +3,7 @@ using Tarvo.Engine;
 using Tarvo.Engine.Mathematics;
 using Tarvo.Engine.Particles;
 using Tarvo.Engine.Rendering;
+using Tarvo.Engine.Tweening;
 using EngineColor = Tarvo.Engine.Mathematics.Color;
 
 namespace Tarvo.App.Demo;
@@ -10,7 +11,8 @@ namespace Tarvo.App.Demo;
 /// <summary>
 /// A small arena shown until the game itself is wired in: builders carrying brick towers, brick stacks,
 /// a few buildings, a camera behind and above at about 50°, and a sun. Brick stacks are placed with the
-/// scene's random source, so a seed gives the same layout in both modes.
+/// scene's random source and everything moves by tweens or the scene clock, so a seed gives the same
+/// run in both modes.
 /// </summary>
 public static class DemoScene
 {
@@ -133,7 +135,10 @@ public static class DemoScene
         Shape(barrack.Transform, "Roof", PrimitiveShape.Box, roofDark, new Vector3(0, 1.3f, 0), new Vector3(2.4f, 0.2f, 1.8f));
         Shape(barrack.Transform, "Flag", PrimitiveShape.Cylinder, roofDark, new Vector3(0.8f, 1.9f, 0), new Vector3(0.06f, 1.2f, 0.06f));
         var flag = Shape(barrack.Transform, "Cloth", PrimitiveShape.Box, p.Get("Yellow", Yellow), new Vector3(1.05f, 2.3f, 0), new Vector3(0.5f, 0.3f, 0.04f));
-        flag.GameObject.AddComponent<DemoSway>().SwayDegrees = 8f;
+        flag.LocalOffset = new Vector3(0.25f, 0f, 0f);
+        flag.Transform.LocalPosition = new Vector3(0.8f, 2.3f, 0);
+        flag.Transform.LocalRotation = MathUtil.FromEuler(0f, -15f, 0f);
+        Tweens.LocalRotate(flag.Transform, MathUtil.FromEuler(0f, 15f, 0f), 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
         // The blue castle at the far side.
         var castle = new GameObject(scene, "Blue Castle", buildings.Transform);
@@ -145,10 +150,15 @@ public static class DemoScene
             Shape(castle.Transform, "Turret", PrimitiveShape.Cylinder, blue, new Vector3(i * 1.5f, 1.2f, 0), new Vector3(0.9f, 2.4f, 0.9f));
             Shape(castle.Transform, "Spire", PrimitiveShape.Cone, roofDark, new Vector3(i * 1.5f, 2.85f, 0), new Vector3(1.1f, 0.9f, 1.1f));
         }
-        var gem = Shape(castle.Transform, "Gem", PrimitiveShape.Box, p.Get("Gem", new EngineColor(1f, 0.95f, 0.55f) with { }), new Vector3(0, 2.5f, 0), new Vector3(0.45f, 0.45f, 0.45f));
-        gem.GameObject.Transform.LocalRotation = MathUtil.FromEuler(45f, 0f, 35f);
-        gem.GameObject.AddComponent<DemoSpin>().DegreesPerSecond = 90f;
-        p.Get("Gem", default).Unlit = true;
+        // A glowing gem spins and bobs above the keep.
+        var pivot = new GameObject(scene, "GemPivot", castle.Transform);
+        pivot.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
+        var gemMaterial = p.Get("Gem", new EngineColor(1f, 0.95f, 0.55f));
+        gemMaterial.Unlit = true;
+        var gem = Shape(pivot.Transform, "Gem", PrimitiveShape.Box, gemMaterial, Vector3.Zero, new Vector3(0.45f, 0.45f, 0.45f));
+        gem.Transform.LocalRotation = MathUtil.FromEuler(45f, 0f, 35f);
+        Tweens.LocalRotateEuler(pivot.Transform, new Vector3(0f, 360f, 0f), 3f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        Tweens.LocalMove(pivot.Transform, new Vector3(0, 2.7f, 0), 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
     private static void BuildBrickStacks(Scene scene, Palette p)
@@ -199,25 +209,21 @@ public static class DemoScene
             follow.DegreesPerSecond = orbit.DegreesPerSecond;
         }
 
-        var red = Builder(scene, root.Transform, "Red Builder", p.Get("Red", Red), p, shadow, 4, 1.3f);
-        var redMove = red.AddComponent<DemoShuttle>();
-        redMove.From = new Vector3(2.5f, 0f, -2.8f);
-        redMove.To = new Vector3(5.0f, 0f, 0.6f);
-        redMove.Period = 5f;
+        Shuttle(Builder(scene, root.Transform, "Red Builder", p.Get("Red", Red), p, shadow, 4, 1.3f),
+            new Vector3(2.5f, 0f, -2.8f), new Vector3(5.0f, 0f, 0.6f), 2.5f, 0f);
+        Shuttle(Builder(scene, root.Transform, "Yellow Builder", p.Get("Yellow", Yellow), p, shadow, 3, 2.1f),
+            new Vector3(-5.2f, 0f, 0.2f), new Vector3(-2.2f, 0f, -3.2f), 3f, 1.5f);
+        Shuttle(Builder(scene, root.Transform, "Purple Builder", p.Get("Purple", Purple), p, shadow, 5, 0.7f),
+            new Vector3(-2.4f, 0f, 4.6f), new Vector3(2.6f, 0f, 3.6f), 3.5f, 2.5f);
+    }
 
-        var yellow = Builder(scene, root.Transform, "Yellow Builder", p.Get("Yellow", Yellow), p, shadow, 3, 2.1f);
-        var yellowMove = yellow.AddComponent<DemoShuttle>();
-        yellowMove.From = new Vector3(-5.2f, 0f, 0.2f);
-        yellowMove.To = new Vector3(-2.2f, 0f, -3.2f);
-        yellowMove.Period = 6f;
-        yellowMove.Phase = 1.5f;
-
-        var purple = Builder(scene, root.Transform, "Purple Builder", p.Get("Purple", Purple), p, shadow, 5, 0.7f);
-        var purpleMove = purple.AddComponent<DemoShuttle>();
-        purpleMove.From = new Vector3(-2.4f, 0f, 4.6f);
-        purpleMove.To = new Vector3(2.6f, 0f, 3.6f);
-        purpleMove.Period = 7f;
-        purpleMove.Phase = 3f;
+    /// <summary>Walks a builder back and forth between two points, starting <paramref name="phase"/> seconds in.</summary>
+    private static void Shuttle(GameObject builder, Vector3 from, Vector3 to, float legSeconds, float phase)
+    {
+        builder.Transform.Position = from;
+        builder.Transform.Rotation = MathUtil.LookRotation(to - from, Vector3.UnitY);
+        builder.AddComponent<DemoFaceMotion>();
+        Tweens.Move(builder.Transform, to, legSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).Goto(phase, true);
     }
 
     private static GameObject Builder(Scene scene, Transform parent, string name, Material body, Palette p, Material shadow, int bricks, float phase)
@@ -228,11 +234,8 @@ public static class DemoScene
         figure.Transform.LocalScale = new Vector3(0.62f);
         Shape(figure.Transform, "Body", PrimitiveShape.Capsule, body, new Vector3(0, 1f, 0), Vector3.One);
         Shape(figure.Transform, "Eyes", PrimitiveShape.Box, p.Get("Eyes", new EngineColor(0.12f, 0.12f, 0.16f)), new Vector3(0, 1.45f, 0.45f), new Vector3(0.55f, 0.14f, 0.1f));
-        var bob = figure.AddComponent<DemoSway>();
-        bob.SwayDegrees = 0f;
-        bob.BobHeight = 0.06f;
-        bob.Speed = 8f;
-        bob.Phase = phase;
+        // A little hop in step; the phase keeps the builders out of time with each other.
+        Tweens.LocalMove(figure.Transform, new Vector3(0f, 0.07f, 0f), 0.2f).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo).Goto(phase % 0.4f, true);
 
         // The carried tower leans behind the figure and sways as it walks.
         var tower = new GameObject(scene, "BrickTower", go.Transform);
@@ -240,10 +243,8 @@ public static class DemoScene
         var brick = p.Get("Brick", BrickColor);
         for (int i = 0; i < bricks; i++)
             Shape(tower.Transform, "Brick", PrimitiveShape.Box, brick, new Vector3(0f, i * 0.22f, 0f), new Vector3(0.5f, 0.2f, 0.28f));
-        var sway = tower.AddComponent<DemoSway>();
-        sway.Phase = phase;
-        sway.BobHeight = 0.04f;
-        sway.SwayDegrees = 5f;
+        tower.Transform.LocalRotation = MathUtil.FromEuler(-5f, 0f, 0f);
+        Tweens.LocalRotate(tower.Transform, MathUtil.FromEuler(5f, 0f, 3f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).Goto(phase % 1.2f, true);
         return go;
     }
 

@@ -38,8 +38,14 @@ public sealed unsafe class UiFontAtlas : IFontMetrics
     /// <summary>The loaded atlas, or null before <see cref="Load"/>.</summary>
     public static UiFontAtlas Instance => s_instance;
 
-    /// <summary>Where the assets folder is; defaults to the one next to the program.</summary>
-    public static string AssetsRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
+    private static string s_assetsRoot;
+
+    /// <summary>Where the assets folder is; defaults to the asset loader's root.</summary>
+    public static string AssetsRoot
+    {
+        get => s_assetsRoot ?? Tarvo.Engine.Assets.AssetLoader.Root;
+        set => s_assetsRoot = value;
+    }
 
     /// <summary>Whether the shipped font was found and loaded (false means raylib's default font is used).</summary>
     public bool IsShippedFont { get; private set; }

@@ -22,6 +22,17 @@ public static unsafe class UiSmoke
         public int FullLabelChangedPixels { get; init; }
         public int FullVersusQuestionMarkPixels { get; init; }
         public int LabelAreaPixels { get; init; }
+
+        /// <summary>Colours sampled inside the 62 % horizontal bar at 30 % and 85 % of its width.</summary>
+        public RColor BarFilledSample { get; init; }
+        public RColor BarEmptySample { get; init; }
+
+        /// <summary>Colours sampled on the 70 % clockwise ring (from the top) at 1:30 and 10:30 o'clock.</summary>
+        public RColor RingFilledSample { get; init; }
+        public RColor RingEmptySample { get; init; }
+
+        /// <summary>Managed bytes allocated by ten UI draws after the first ones.</summary>
+        public long SteadyDrawAllocatedBytes { get; init; }
     }
 
     /// <summary>Opens a window of the size, draws the sample UI, writes a PNG when a path is given, closes the window.</summary>
@@ -33,6 +44,7 @@ public static unsafe class UiSmoke
         {
             using var scene = new Scene(1);
             var (level, full) = Build(scene);
+            AddWorldLabel(scene, width, height);
             UiFontAtlas.Load();
             bool shipped = UiFontAtlas.Instance.IsShippedFont;
 
@@ -45,7 +57,15 @@ public static unsafe class UiSmoke
             var drawn = Capture(scene, width, height, screenshotPath);
             full.Text = "?";
             var question = Capture(scene, width, height);
+            full.Text = fullText;
 
+            for (int i = 0; i < 3; i++) DrawFrame(scene, width, height);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++) DrawFrame(scene, width, height);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            var bar = (UiImage)scene.FindByName("Bar Fill").GetComponent<UiImage>();
+            var ring = scene.FindByName("RV Circle").GetComponent<UiImage>();
             var levelBox = ScreenBox(level.Rect, height);
             var fullBox = ScreenBox(full.Rect, height);
             return new Result
@@ -55,6 +75,11 @@ public static unsafe class UiSmoke
                 FullLabelChangedPixels = Diff(blank, drawn, width, fullBox),
                 FullVersusQuestionMarkPixels = Diff(drawn, question, width, fullBox),
                 LabelAreaPixels = fullBox.W * fullBox.H,
+                SteadyDrawAllocatedBytes = allocated,
+                BarFilledSample = Sample(drawn, width, height, bar.Rect, 0.3f, 0.5f),
+                BarEmptySample = Sample(drawn, width, height, bar.Rect, 0.85f, 0.5f),
+                RingFilledSample = Sample(drawn, width, height, ring.Rect, 0.5f + 0.47f * 0.7071f, 0.5f + 0.47f * 0.7071f),
+                RingEmptySample = Sample(drawn, width, height, ring.Rect, 0.5f - 0.47f * 0.7071f, 0.5f + 0.47f * 0.7071f),
             };
         }
         finally
@@ -75,6 +100,7 @@ public static unsafe class UiSmoke
 
         var bg = Image(root.Transform, "Background", Sprites.VerticalGradient, new EColor(0.36f, 0.62f, 0.95f));
         Stretch(bg.Rect);
+        bg.Rect.AnchorMin = new Vector2(0f, 0.12f); // the strip below shows the world-space name tag
 
         var panel = Image(root.Transform, "Panel", Sprites.Panel, new EColor(1f, 1f, 1f, 0.92f));
         Place(panel.Rect, new Vector2(0.5f, 1f), new Vector2(0, -380), new Vector2(900, 560));
@@ -137,6 +163,29 @@ public static unsafe class UiSmoke
         return (level, full);
     }
 
+    /// <summary>A name tag on a world-space canvas, seen through a camera in front of the UI.</summary>
+    private static void AddWorldLabel(Scene scene, int width, int height)
+    {
+        var camGo = new GameObject(scene, "Main Camera");
+        var camera = camGo.AddComponent<Camera>();
+        camera.PixelSize = new Vector2(width, height);
+        camGo.Transform.Position = new Vector3(0, 6, -8);
+        camGo.Transform.LookAt(Vector3.Zero);
+
+        var tagGo = new GameObject(scene, "Name Tag");
+        tagGo.Transform.Position = camera.ScreenToWorldPoint(new Vector3(width * 0.25f, height * 0.94f, 6f));
+        tagGo.Transform.Rotation = camGo.Transform.Rotation;
+        tagGo.Transform.LocalScale = new Vector3(0.005f, 0.005f, 0.005f);
+        var world = tagGo.AddComponent<Canvas>();
+        world.RenderMode = CanvasRenderMode.WorldSpace;
+        world.Rect.SizeDelta = new Vector2(260, 70);
+        var back = tagGo.AddComponent<UiImage>();
+        back.Sprite = Sprites.Pill;
+        back.Color = new EColor(0f, 0f, 0f, 0.55f);
+        var name = Label(tagGo.Transform, "Name", "Player 1", 44, EColor.Yellow);
+        Stretch(name.Rect);
+    }
+
     private static UiImage Image(Tarvo.Engine.Transform parent, string name, Sprite sprite, EColor color)
     {
         var go = new GameObject(parent.GameObject.Scene, name, parent);
@@ -173,12 +222,17 @@ public static unsafe class UiSmoke
         rect.AnchoredPosition = Vector2.Zero;
     }
 
-    private static RColor[] Capture(Scene scene, int width, int height, string path = null)
+    private static void DrawFrame(Scene scene, int width, int height)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RColor(30, 30, 40, 255));
         UiRenderer.Draw(scene, width, height);
         Raylib.EndDrawing();
+    }
+
+    private static RColor[] Capture(Scene scene, int width, int height, string path = null)
+    {
+        DrawFrame(scene, width, height);
         var img = Raylib.LoadImageFromScreen();
         try
         {
@@ -202,6 +256,16 @@ public static unsafe class UiSmoke
         int x0 = (int)MathF.Floor(MathF.Min(c[0].X, c[2].X)), x1 = (int)MathF.Ceiling(MathF.Max(c[0].X, c[2].X));
         int y0 = (int)MathF.Floor(height - MathF.Max(c[0].Y, c[2].Y)), y1 = (int)MathF.Ceiling(height - MathF.Min(c[0].Y, c[2].Y));
         return (x0, y0, x1 - x0, y1 - y0);
+    }
+
+    // The pixel at a fraction of a rectangle (0, 0 lower left; 1, 1 upper right).
+    private static RColor Sample(RColor[] pixels, int width, int height, UiRect rect, float fx, float fy)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        rect.GetWorldCorners(c);
+        float x = c[0].X + (c[2].X - c[0].X) * fx, y = c[0].Y + (c[2].Y - c[0].Y) * fy;
+        int px = Math.Clamp((int)x, 0, width - 1), py = Math.Clamp((int)(height - y), 0, height - 1);
+        return pixels[py * width + px];
     }
 
     private static int Diff(RColor[] a, RColor[] b, int width, (int X, int Y, int W, int H) box)

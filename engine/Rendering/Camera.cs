@@ -51,6 +51,17 @@ public sealed class Camera : Component
         return new Vector3((nx * 0.5f + 0.5f) * PixelSize.X, (1f - (ny * 0.5f + 0.5f)) * PixelSize.Y, local.Z);
     }
 
+    /// <summary>
+    /// The world point under a pixel (origin top left) at <paramref name="screen"/>.Z units in front of the
+    /// camera, measured along its view direction: the inverse of <see cref="WorldToScreenPoint"/>.
+    /// </summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var (origin, dir) = ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        float along = Vector3.Dot(dir, Transform.Forward);
+        return along <= 1e-6f ? origin : origin + dir * (screen.Z / along);
+    }
+
     /// <summary>A ray from the camera through a pixel (origin top left).</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 pixel)
     {

@@ -15,9 +15,34 @@ public sealed class Canvas : Component
     private Vector2 _pixelSize = new(1080, 1920);
     private UiRect _rect;
 
+    private (Vector3 Position, Quaternion Rotation, Vector3 Scale) _authoredPose, _placedPose;
+    private bool _placed;
+    private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+
     public int SortingOrder { get; set; }
 
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+    /// <summary>
+    /// Switching an overlay canvas to world space gives the transform back the pose it had before the
+    /// overlay layout placed it, unless something moved it since.
+    /// </summary>
+    public CanvasRenderMode RenderMode
+    {
+        get => _renderMode;
+        set
+        {
+            if (_renderMode == value) return;
+            _renderMode = value;
+            if (value == CanvasRenderMode.WorldSpace && _placed && CurrentPose() == _placedPose)
+            {
+                Transform.LocalPosition = _authoredPose.Position;
+                Transform.LocalRotation = _authoredPose.Rotation;
+                Transform.LocalScale = _authoredPose.Scale;
+            }
+            _placed = false;
+            if (value == CanvasRenderMode.ScreenSpaceOverlay && IsActiveAndEnabled) PixelSize = UiEventSystem.For(Scene).ScreenSize;
+            ApplyLayout();
+        }
+    }
 
     /// <summary>The camera that sees a world-space canvas; null means the main camera.</summary>
     public Camera WorldCamera { get; set; }
@@ -56,7 +81,13 @@ public sealed class Canvas : Component
     /// <summary>Order in which canvases of equal sorting order were enabled (later is in front).</summary>
     internal long EnableSequence { get; set; }
 
-    protected internal override void Awake() => _ = Rect;
+    protected internal override void Awake()
+    {
+        _ = Rect;
+        _authoredPose = CurrentPose();
+    }
+
+    private (Vector3, Quaternion, Vector3) CurrentPose() => (Transform.LocalPosition, Transform.LocalRotation, Transform.LocalScale);
 
     protected internal override void OnEnable()
     {
@@ -70,18 +101,20 @@ public sealed class Canvas : Component
     public void ApplyLayout()
     {
         var rect = Rect;
-        if (RenderMode == CanvasRenderMode.ScreenSpaceOverlay && IsRootCanvas)
+        if (_renderMode == CanvasRenderMode.ScreenSpaceOverlay && IsRootCanvas)
         {
             var scaler = GetComponent<CanvasScaler>();
             float s = scaler?.ComputeScaleFactor(_pixelSize) ?? 1f;
             if (s <= 0f || float.IsNaN(s)) s = 1f;
             ScaleFactor = s;
             Size = _pixelSize / s;
-            Transform.Rotation = System.Numerics.Quaternion.Identity;
+            Transform.Rotation = Quaternion.Identity;
             var parentScale = Transform.Parent?.LossyScale ?? Vector3.One;
             Transform.LocalScale = new Vector3(s / NonZero(parentScale.X), s / NonZero(parentScale.Y), 1f / NonZero(parentScale.Z));
             Transform.Position = new Vector3(_pixelSize.X * 0.5f, _pixelSize.Y * 0.5f, 0f);
             rect.Pivot = new Vector2(0.5f, 0.5f);
+            _placedPose = CurrentPose();
+            _placed = true;
         }
         else
         {

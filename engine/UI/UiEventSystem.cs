@@ -157,8 +157,8 @@ public sealed class UiEventSystem : SceneSystem
     // ----- drawing order and hit-testing -----
 
     /// <summary>
-    /// Everything the UI shows, back to front: root canvases by ascending sorting order (equal orders in
-    /// the order they were enabled), and within a canvas parents before children, siblings in order.
+    /// Everything the UI shows, back to front: world-space canvases, then overlay canvases, each by
+    /// ascending sorting order (equal orders in the order they were enabled), and within a canvas parents before children, siblings in order.
     /// The list is rebuilt on every call.
     /// </summary>
     public IReadOnlyList<UiDrawItem> CollectDrawItems()
@@ -204,8 +204,13 @@ public sealed class UiEventSystem : SceneSystem
         }
     }
 
+    // World-space canvases belong to the 3D picture, so they come before every overlay canvas.
     private static bool Later(Canvas a, Canvas b)
-        => a.SortingOrder != b.SortingOrder ? a.SortingOrder > b.SortingOrder : a.EnableSequence > b.EnableSequence;
+    {
+        bool aWorld = a.RenderMode == CanvasRenderMode.WorldSpace, bWorld = b.RenderMode == CanvasRenderMode.WorldSpace;
+        if (aWorld != bWorld) return bWorld;
+        return a.SortingOrder != b.SortingOrder ? a.SortingOrder > b.SortingOrder : a.EnableSequence > b.EnableSequence;
+    }
 
     private void Walk(Transform t, Canvas canvas, float alpha, bool blocks)
     {

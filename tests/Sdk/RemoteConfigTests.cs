@@ -292,4 +292,38 @@ public class RemoteConfigTests
         Assert.False(w.Remote.SettledWith);
         Assert.Contains("only absolute http and https", Assert.Single(errors.Lines));
     }
+
+    private sealed class ConfigWithAFloat : RemoteConfigBase
+    {
+        public RemoteFloatValue Gravity = new("Gravity", 9.8f);
+        protected override List<RemoteValueBase> CollectValues()
+        {
+            var values = base.CollectValues();
+            values.Add(Gravity);
+            return values;
+        }
+    }
+
+    [Theory]
+    [InlineData("1.5", 1.5f, true)]
+    [InlineData("-2", -2f, true)]
+    [InlineData("1e39", 9.8f, false)]   // beyond a float
+    [InlineData("\"1.5\"", 9.8f, false)]
+    public void FloatValuesTakeAnyNumberAFloatCanHold(string json, float expected, bool stored)
+    {
+        using var server = new LoopbackHttpServer(200, "{ \"Gravity\": " + json + " }");
+        using var errors = new RemoteErrors();
+        using var w = World(timeout: 30f);
+        var config = new ConfigWithAFloat();
+        var service = new HttpRemoteConfigService(server.Url, MainThreadDispatcher.Instance);
+        bool? completed = null;
+
+        service.Fetch(config, ok => completed = ok);
+        PumpUntil(w, () => completed != null);
+
+        Assert.True(completed);
+        Assert.Equal(expected, config.Gravity.Value);
+        Assert.Equal(stored, w.Store.HasKey("Gravity"));
+        Assert.Equal(stored ? 0 : 1, errors.Lines.Count);
+    }
 }

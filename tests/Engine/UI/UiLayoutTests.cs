@@ -111,4 +111,24 @@ public class UiLayoutTests
         Assert.InRange(actual.X, expected.X - 0.01f, expected.X + 0.01f);
         Assert.InRange(actual.Y, expected.Y - 0.01f, expected.Y + 0.01f);
     }
+
+    [Fact]
+    public void A_canvas_switched_to_world_space_gets_its_own_pose_back_unless_it_was_moved()
+    {
+        using var f = new UiFixture(1080, 1920);
+        var tag = new GameObject(f.Scene, "Tag");
+        tag.Transform.Position = new Vector3(2, 1, 3);
+        tag.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        var canvas = tag.AddComponent<Canvas>();           // laid out as an overlay first
+        Assert.Equal(new Vector3(540, 960, 0), tag.Transform.Position);
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        Assert.Equal(new Vector3(2, 1, 3), tag.Transform.Position);
+        Assert.Equal(new Vector3(0.01f, 0.01f, 0.01f), tag.Transform.LocalScale);
+
+        var other = new GameObject(f.Scene, "Other").AddComponent<Canvas>();
+        other.Transform.Position = new Vector3(-4, 0, 0);  // placed by hand after the overlay layout
+        other.RenderMode = CanvasRenderMode.WorldSpace;
+        Assert.Equal(new Vector3(-4, 0, 0), other.Transform.Position);
+        Assert.Equal(2, f.Ui.Canvases.Count(c => c.RenderMode == CanvasRenderMode.WorldSpace));
+    }
 }
