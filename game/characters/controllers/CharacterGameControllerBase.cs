@@ -2,12 +2,24 @@ using Tarvo.Engine;
 
 namespace Tarvo.Game.Characters;
 
-/// <summary>Minimal stand-in for the builder's controller.</summary>
 public class CharacterGameControllerBase : Component
 {
     public CharacterBuilder m_CharacterBuilder;
-
-    public virtual CharacterBase.eType CharacterType => CharacterBase.eType.Enemy;
+    public CharacterBase.eType m_CharacterType;
 
     public CharacterBuilder CharacterBuilder => m_CharacterBuilder;
+
+    public virtual CharacterBase.eType CharacterType => m_CharacterType;
+
+    public virtual void SkinUpdateFinished()
+    {
+    }
+
+    public virtual void StartFallAnimation()
+    {
+    }
+
+    public virtual void FinishedFallAnimation()
+    {
+    }
 }

@@ -1,17 +1,24 @@
 using Tarvo.Engine;
+using Tarvo.Game.Characters;
 
 namespace Tarvo.Game.Objects;
 
-/// <summary>Minimal stand-in for a construction site: its kind, whether it still takes bricks, its start event.</summary>
+/// <summary>Minimal stand-in for a construction site: its kind, whether it still takes bricks, its start and delivery events.</summary>
 public class TowerBuild : Component
 {
     public delegate void InitedEvent(TowerBuild i_TowerBuild);
 
     public static event InitedEvent OnInited = static _ => { };
 
+    public static event Action<TowerBuild, CharacterBuilder, bool> OnBuildFinished = static (_, _, _) => { };
+
     static TowerBuild()
     {
-        Scene.Disposed += static _ => OnInited = static _ => { };
+        Scene.Disposed += static _ =>
+        {
+            OnInited = static _ => { };
+            OnBuildFinished = static (_, _, _) => { };
+        };
     }
 
     public int m_BrickCount;
@@ -23,4 +30,7 @@ public class TowerBuild : Component
     public float BrickSpawnHoleRadius => BuildType == BuildingBase.eType.Castle ? 4.5f : 2.5f;
 
     public static void RaiseOnInited(TowerBuild i_TowerBuild) => OnInited(i_TowerBuild);
+
+    public static void RaiseBuildFinished(TowerBuild i_TowerBuild, CharacterBuilder i_Character, bool i_IsFull)
+        => OnBuildFinished(i_TowerBuild, i_Character, i_IsFull);
 }

@@ -1,7 +1,0 @@
-using Tarvo.Engine;
-
-namespace Tarvo.Game.Characters;
-
-public class CharacterBricks : Component
-{
-}
