@@ -1,3 +1,6 @@
+using Tarvo.App.CommandLine;
+using Tarvo.App.Reporting;
+
 namespace Tarvo.App;
 
 /// <summary>
@@ -6,10 +9,13 @@ namespace Tarvo.App;
 /// </summary>
 internal static class AppWiring
 {
-    public static void Install()
+    public static void Install(Options options)
     {
-        // Scene content: AppHooks.SceneBuilder = <game bootstrap>;   (demo scene while unset)
-        // UI canvas:     AppHooks.AfterScene.Add(Ui.UiRenderer.Draw);
-        // Report:        RunReport.Contributors.Add(<section writer>);
+        // Art line-ups for looking at figures (BRICKCLASH_DEMO=skins...); they win over the game when asked for.
+        Demo.SkinLineup.Install();
+        // Scene content (unless a caller chose its own): the manager registry, then the arena (the demo arena for now).
+        AppHooks.SceneBuilder ??= GameScene.Builder(options);
+        // The UI canvas, its pointer input and audio are drawn and fed by the window host itself.
+        RunReport.Contributors.Add(GameScene.Report);
     }
 }

@@ -4,6 +4,7 @@ using Tarvo.App.Hosting;
 using Tarvo.App.Reporting;
 using Tarvo.Engine;
 using Tarvo.Engine.Assets;
+using Tarvo.Engine.Hosting;
 using Tarvo.Engine.Logging;
 using Tarvo.Engine.Storage;
 
@@ -69,7 +70,7 @@ public static class Program
         {
             AppHooks.Reset();
             RunReport.Contributors.Clear();
-            AppEnvironment.Reset();
+            HostEnvironment.Reset();
             Log.Shutdown();
         }
     }
@@ -85,19 +86,19 @@ public static class Program
 
     private static int RunGame(Options options, TextWriter stdout, TextWriter stderr)
     {
-        AppEnvironment.Options = options;
-        AppEnvironment.IsDev = options.Dev;
-        AppEnvironment.IsHeadless = options.Headless;
-
         string dataDir = DataPaths.Resolve(options.DataDir);
-        AppEnvironment.DataDir = dataDir;
+        HostEnvironment.IsDev = options.Dev;
+        HostEnvironment.IsHeadless = options.Headless;
+        HostEnvironment.DataDir = dataDir;
+        // A previous in-process run may have switched the log off.
+        Log.Enabled = true;
         // The console copy of the log would corrupt a report written to standard output.
         Log.Configure(Path.Combine(dataDir, LogFileName), console: options.ReportPath != "-");
 
         int seed = options.Seed ?? SeedFromClock();
         Log.Info("App", "Start()", $"seed {seed}, {(options.Headless ? "headless" : "window")}, {(options.Dev ? "dev" : "device")}, data {dataDir}");
 
-        AppWiring.Install();
+        AppWiring.Install(options);
 
         var scene = new Scene(seed) { CatchExceptions = true };
         var run = new RunContext(scene, options, seed);

@@ -14,6 +14,8 @@ public static class Program
     {
         ("core", static () => CoreBenchmark.Run()),
         ("nav", static () => Navigation.NavBenchmark.Run()),
+        ("skins", static () => Skins.SkinBenchmark.Run()),
+        ("ui", static () => UI.UiBenchmark.Run()),
         ("physics", static () => Physics.PhysicsBenchmark.Run()),
     };
 

@@ -23,6 +23,14 @@ public static unsafe class UiSmoke
         public int FullVersusQuestionMarkPixels { get; init; }
         public int LabelAreaPixels { get; init; }
 
+        /// <summary>Colours sampled inside the 62 % horizontal bar at 30 % and 85 % of its width.</summary>
+        public RColor BarFilledSample { get; init; }
+        public RColor BarEmptySample { get; init; }
+
+        /// <summary>Colours sampled on the 70 % clockwise ring (from the top) at 1:30 and 10:30 o'clock.</summary>
+        public RColor RingFilledSample { get; init; }
+        public RColor RingEmptySample { get; init; }
+
         /// <summary>Managed bytes allocated by ten UI draws after the first ones.</summary>
         public long SteadyDrawAllocatedBytes { get; init; }
     }
@@ -56,6 +64,8 @@ public static unsafe class UiSmoke
             for (int i = 0; i < 10; i++) DrawFrame(scene, width, height);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
+            var bar = (UiImage)scene.FindByName("Bar Fill").GetComponent<UiImage>();
+            var ring = scene.FindByName("RV Circle").GetComponent<UiImage>();
             var levelBox = ScreenBox(level.Rect, height);
             var fullBox = ScreenBox(full.Rect, height);
             return new Result
@@ -66,6 +76,10 @@ public static unsafe class UiSmoke
                 FullVersusQuestionMarkPixels = Diff(drawn, question, width, fullBox),
                 LabelAreaPixels = fullBox.W * fullBox.H,
                 SteadyDrawAllocatedBytes = allocated,
+                BarFilledSample = Sample(drawn, width, height, bar.Rect, 0.3f, 0.5f),
+                BarEmptySample = Sample(drawn, width, height, bar.Rect, 0.85f, 0.5f),
+                RingFilledSample = Sample(drawn, width, height, ring.Rect, 0.5f + 0.47f * 0.7071f, 0.5f + 0.47f * 0.7071f),
+                RingEmptySample = Sample(drawn, width, height, ring.Rect, 0.5f - 0.47f * 0.7071f, 0.5f + 0.47f * 0.7071f),
             };
         }
         finally
@@ -242,6 +256,16 @@ public static unsafe class UiSmoke
         int x0 = (int)MathF.Floor(MathF.Min(c[0].X, c[2].X)), x1 = (int)MathF.Ceiling(MathF.Max(c[0].X, c[2].X));
         int y0 = (int)MathF.Floor(height - MathF.Max(c[0].Y, c[2].Y)), y1 = (int)MathF.Ceiling(height - MathF.Min(c[0].Y, c[2].Y));
         return (x0, y0, x1 - x0, y1 - y0);
+    }
+
+    // The pixel at a fraction of a rectangle (0, 0 lower left; 1, 1 upper right).
+    private static RColor Sample(RColor[] pixels, int width, int height, UiRect rect, float fx, float fy)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        rect.GetWorldCorners(c);
+        float x = c[0].X + (c[2].X - c[0].X) * fx, y = c[0].Y + (c[2].Y - c[0].Y) * fy;
+        int px = Math.Clamp((int)x, 0, width - 1), py = Math.Clamp((int)(height - y), 0, height - 1);
+        return pixels[py * width + px];
     }
 
     private static int Diff(RColor[] a, RColor[] b, int width, (int X, int Y, int W, int H) box)

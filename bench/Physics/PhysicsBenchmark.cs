@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Text.Json;
 using Tarvo.Engine;
 using Tarvo.Engine.Physics;
 
@@ -19,9 +18,20 @@ public static class PhysicsBenchmark
     private const int MeasuredSteps = 200;
     private const float Half = 100f;
 
+    /// <summary>
+    /// Step times are medians of whole physics steps. Search times are the mean time per step from moved
+    /// transforms to the list of overlapping trigger pairs: refreshing shapes plus building and querying the grid,
+    /// against refreshing shapes plus testing every volume against every collider. Pair times are the pair search
+    /// alone (grid queries and exact tests, against every-pair tests), without the shape refresh both share.
+    /// </summary>
     public sealed record Result(
-        int Colliders, int Volumes, int Steps, double GridStepMicroseconds, double AllPairsStepMicroseconds,
-        double Speedup, bool SameEvents, long Enters, long Exits, long GridAllocatedBytes);
+        int Colliders, int Volumes, int Steps,
+        double GridStepMicroseconds, double AllPairsStepMicroseconds, double StepSpeedup,
+        double GridSearchMicroseconds, double AllPairsSearchMicroseconds, double SearchSpeedup,
+        double GridPairMicroseconds, double AllPairsPairMicroseconds, double PairSpeedup,
+        bool SameEvents, long Enters, long Exits, long Stays, long GridAllocatedBytes);
+
+    private readonly record struct Sample(double StepMicros, double SearchMicros, double PairMicros, Tally Tally, long Allocated);
 
     private sealed class Counter : Component, ITriggerListener
     {
@@ -46,23 +56,29 @@ public static class PhysicsBenchmark
         }
     }
 
-    public static Result Run(TextWriter output = null)
+    /// <summary>Runs both measurements and returns the figures (the bench program prints them as JSON).</summary>
+    public static Result Run()
     {
-        var (gridMicros, gridTally, allocated) = Measure(BroadphaseMode.Grid);
-        var (allMicros, allTally, _) = Measure(BroadphaseMode.AllPairs);
-        var result = new Result(Colliders, Volumes, MeasuredSteps, Math.Round(gridMicros, 1), Math.Round(allMicros, 1),
-            Math.Round(allMicros / gridMicros, 1), gridTally.Hash == allTally.Hash && gridTally.Enters == allTally.Enters
-            && gridTally.Exits == allTally.Exits, gridTally.Enters, gridTally.Exits, allocated);
-        (output ?? Console.Out).WriteLine(JsonSerializer.Serialize(result, new JsonSerializerOptions { WriteIndented = true }));
+        // A first grid run lets the JIT finish optimising the shared code before anything is timed.
+        Measure(BroadphaseMode.Grid);
+        var all = Measure(BroadphaseMode.AllPairs);
+        var grid = Measure(BroadphaseMode.Grid);
+        bool same = grid.Tally.Hash == all.Tally.Hash && grid.Tally.Enters == all.Tally.Enters
+            && grid.Tally.Exits == all.Tally.Exits && grid.Tally.Stays == all.Tally.Stays;
+        var result = new Result(Colliders, Volumes, MeasuredSteps,
+            Math.Round(grid.StepMicros, 1), Math.Round(all.StepMicros, 1), Math.Round(all.StepMicros / grid.StepMicros, 1),
+            Math.Round(grid.SearchMicros, 1), Math.Round(all.SearchMicros, 1), Math.Round(all.SearchMicros / grid.SearchMicros, 1),
+            Math.Round(grid.PairMicros, 1), Math.Round(all.PairMicros, 1), Math.Round(all.PairMicros / grid.PairMicros, 1),
+            same, grid.Tally.Enters, grid.Tally.Exits, grid.Tally.Stays, grid.Allocated);
         return result;
     }
 
-    private static (double micros, Tally tally, long allocated) Measure(BroadphaseMode mode)
+    private static Sample Measure(BroadphaseMode mode)
     {
         using var scene = new Scene(12345);
         var world = scene.GetOrAddSystem<PhysicsWorld>();
         world.Broadphase = mode;
-        world.CellSize = 8f;
+        world.CellSize = 16f;
         var random = scene.Random;
         var tally = new Tally();
         var moving = new List<(Transform transform, Vector3 velocity)>();
@@ -107,7 +123,7 @@ public static class PhysicsBenchmark
         }
 
         const float dt = 0.02f;
-        var watch = new Stopwatch();
+        var times = new long[MeasuredSteps];
         long allocated = 0;
         for (int step = 0; step < WarmupSteps + MeasuredSteps; step++)
         {
@@ -121,16 +137,26 @@ public static class PhysicsBenchmark
                 moving[i] = (t, v);
             }
             bool measured = step >= WarmupSteps;
+            if (step == WarmupSteps)
+            {
+                world.Profiling = true;
+                world.Profile = default;
+            }
             long before = GC.GetAllocatedBytesForCurrentThread();
-            if (measured) watch.Start();
+            long start = Stopwatch.GetTimestamp();
             world.Step(dt);
+            long end = Stopwatch.GetTimestamp();
             if (measured)
             {
-                watch.Stop();
+                times[step - WarmupSteps] = end - start;
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             }
         }
-        return (watch.Elapsed.TotalMilliseconds * 1000.0 / MeasuredSteps, tally, allocated);
+        Array.Sort(times);
+        double toMicros = 1e6 / Stopwatch.Frequency;
+        var profile = world.Profile;
+        return new Sample(times[times.Length / 2] * toMicros, (profile.ShapeTicks + profile.PairTicks) * toMicros / profile.Steps,
+            profile.PairTicks * toMicros / profile.Steps, tally, allocated);
     }
 
     private static Vector3 RandomPoint(GameRandom random) => new(random.Range(-Half, Half), random.Range(0f, 1.5f), random.Range(-Half, Half));

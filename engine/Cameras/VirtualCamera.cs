@@ -15,7 +15,8 @@ public sealed class VirtualCamera : Component
     private Vector3 _damped;
     private bool _hasDamped;
 
-    public int Priority { get; set; } = 10;
+    /// <summary>Which virtual camera is live: the highest wins. Not the start-up priority of the class (<see cref="Component.Priority"/>).</summary>
+    public new int Priority { get; set; } = 10;
     public Transform Follow { get; set; }
     public Transform LookAt { get; set; }
 

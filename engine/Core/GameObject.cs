@@ -36,6 +36,9 @@ public sealed class GameObject
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued { get; set; }
 
+    /// <summary>Bumped when a component is added or removed, so caches of "which components are here" can tell they are stale.</summary>
+    internal int ComponentVersion { get; private set; }
+
     public bool CompareTag(string tag) => Tag == tag;
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -48,6 +51,7 @@ public sealed class GameObject
         component.GameObject = this;
         component.TypeInfo = ComponentTypeInfo.Get(component.GetType());
         _components.Add(component);
+        ComponentVersion++;
         Scene.OnComponentAdded(component);
         return component;
     }
@@ -132,7 +136,11 @@ public sealed class GameObject
         for (int i = 0; i < children.Count; i++) children[i].GameObject.RefreshActiveInHierarchy();
     }
 
-    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        _components.Remove(component);
+        ComponentVersion++;
+    }
 
     /// <summary>Destroys the object and everything under it at the end of the frame.</summary>
     public static void Destroy(GameObject gameObject) => gameObject?.Scene.QueueDestroy(gameObject);

@@ -93,6 +93,15 @@ public sealed class Transform
         }
     }
 
+    /// <summary>World position, rotation and scale in one call (one freshness check instead of three).</summary>
+    internal void GetWorld(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        Refresh();
+        position = _worldPosition;
+        rotation = _worldRotation;
+        scale = _worldScale;
+    }
+
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;

@@ -15,11 +15,11 @@ public class CapsuleCollider : Collider
 
     internal override void ComputeShape(ref WorldShape shape)
     {
-        var t = Transform;
-        var s = t.LossyScale;
+        var t = CachedTransform;
+        t.GetWorld(out var position, out var rotation, out var s);
         float radius = Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
         float height = MathF.Max(Height * MathF.Abs(s.Y), 2f * radius);
         var c = Center;
-        shape.SetCapsule(c == Vector3.Zero ? t.Position : t.TransformPoint(c), radius, height);
+        shape.SetCapsule(c == Vector3.Zero ? position : position + Vector3.Transform(c * s, rotation), radius, height);
     }
 }

@@ -13,6 +13,9 @@ internal static class Narrowphase
         if (a.IsRound && b.IsRound)
         {
             float r = a.Radius + b.Radius;
+            if (a.Kind == ShapeKind.Sphere && b.Kind == ShapeKind.Sphere) return Vector3.DistanceSquared(a.P0, b.P0) <= r * r;
+            if (a.Kind == ShapeKind.Sphere) return Vector3.DistanceSquared(a.P0, ClosestOnSegment(b.P0, b.P1, a.P0)) <= r * r;
+            if (b.Kind == ShapeKind.Sphere) return Vector3.DistanceSquared(b.P0, ClosestOnSegment(a.P0, a.P1, b.P0)) <= r * r;
             return SegmentSegmentDistanceSq(a.P0, a.P1, b.P0, b.P1, out _, out _) <= r * r;
         }
         if (a.IsRound) return RoundBoxOverlap(a, b);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Tarvo.Engine.Physics;
@@ -33,6 +34,7 @@ public sealed class PhysicsWorld : SceneSystem
         public Collider A, B;
         public byte State;
         public bool HearA, HearB, SentA, SentB;
+        public int Seen;
     }
 
     private readonly SpatialHash _hash = new();
@@ -47,6 +49,10 @@ public sealed class PhysicsWorld : SceneSystem
     private long[] _pairKeys = new long[64];
     private long[] _pairItems = new long[64];
     private int _pairCount;
+    private long[] _mapKeys = new long[64];
+    private int[] _mapValues = new int[64];
+    private int _mapMask = 63;
+    private int _seenStamp;
     private Collider[] _pairA = new Collider[64], _pairB = new Collider[64];
     private Contact[] _contacts = new Contact[64];
     private Contact[] _nextContacts = new Contact[64];
@@ -87,6 +93,11 @@ public sealed class PhysicsWorld : SceneSystem
         set => _hash.AllPairs = value == BroadphaseMode.AllPairs;
     }
 
+    /// <summary>When set, every step adds its phase times to <see cref="Profile"/>.</summary>
+    public bool Profiling { get; set; }
+
+    public PhysicsStepProfile Profile { get; set; }
+
     public int ColliderCount => _colliderCount;
     public int BodyCount => _bodyCount;
 
@@ -112,14 +123,26 @@ public sealed class PhysicsWorld : SceneSystem
     {
         if (!(dt > 0f)) return;
         _stepCount++;
+        long t0 = Profiling ? Stopwatch.GetTimestamp() : 0;
         SyncShapes();
+        long t2 = Profiling ? Stopwatch.GetTimestamp() : 0;
         for (int i = 0; i < _wakeBoxes.Count; i++) WakeBodiesTouching(_wakeBoxes[i].Min, _wakeBoxes[i].Max);
         _wakeBoxes.Clear();
         WakeNearMovedKinematics();
         if (Simulate(dt)) RebuildShapesAndGrid();
+        long t3 = Profiling ? Stopwatch.GetTimestamp() : 0;
         FindTriggerPairs();
+        long t4 = Profiling ? Stopwatch.GetTimestamp() : 0;
+        SortPairs();
         MergeContacts();
         Dispatch();
+        if (Profiling)
+        {
+            long t5 = Stopwatch.GetTimestamp();
+            var p = Profile;
+            Profile = new PhysicsStepProfile(p.Steps + 1, p.ShapeTicks + (t2 - t0), p.PairTicks + (t4 - t3),
+                p.DynamicsTicks + (t3 - t2), p.ContactTicks + (t5 - t4));
+        }
     }
 
     // ----- registration -----
@@ -187,6 +210,7 @@ public sealed class PhysicsWorld : SceneSystem
         if (c.AttachVersion != version)
         {
             c.Body = c.FindBody();
+            c.BodyKey = c.Body?.GameObject.Id ?? 0;
             c.AttachVersion = version;
         }
         return c.Body;
@@ -205,6 +229,7 @@ public sealed class PhysicsWorld : SceneSystem
         {
             var c = _colliders[i];
             c.Body = c.FindBody();
+            c.BodyKey = c.Body?.GameObject.Id ?? 0;
             c.AttachVersion = version;
             if (c.Body != null && c.Body.World == this) c.Body.Colliders.Add(c);
         }
@@ -213,8 +238,7 @@ public sealed class PhysicsWorld : SceneSystem
     private void SyncShapes()
     {
         SyncAttachments();
-        for (int i = 0; i < _colliderCount; i++) _colliders[i].RefreshShape();
-        _hash.Build(_colliders, _colliderCount);
+        _hash.Build(_colliders, _colliderCount, refreshShapes: true);
         _registrationChanged = false;
         _syncedFrame = Scene.Time.FrameCount;
         _syncedStep = _stepCount;
@@ -606,23 +630,69 @@ public sealed class PhysicsWorld : SceneSystem
 
     // ----- trigger contacts -----
 
+    // Contacts persist from step to step in key order. Each step looks every overlapping pair up in a map of
+    // the live contacts: a hit marks the contact as seen, a miss is a new pair. Only the new pairs are sorted
+    // and merged in; contacts not seen have ended.
     private void FindTriggerPairs()
     {
         _pairCount = 0;
+        int stamp = ++_seenStamp;
+        BuildContactMap();
         for (int i = 0; i < _colliderCount; i++)
         {
             var v = _colliders[i];
             if (!v.IsTrigger) continue;
-            int n = _hash.QueryForVolume(v.Shape.Min, v.Shape.Max, v.Id, ref _candidates);
+            int n = _hash.QueryForVolume(v.Shape.Min, v.Shape.Max, v.Id, v.OwnerKey, v.BodyKey, ref _candidates);
             for (int j = 0; j < n; j++)
             {
                 var c = _colliders[_candidates[j]];
-                if (c.GameObject == v.GameObject) continue;
-                if (v.Body != null && v.Body == c.Body) continue;
                 if (!Narrowphase.Overlap(v.Shape, c.Shape)) continue;
-                AddPair(v, c);
+                long key = v.Id < c.Id ? ((long)v.Id << 32) | (uint)c.Id : ((long)c.Id << 32) | (uint)v.Id;
+                int index = FindContact(key);
+                if (index >= 0) _contacts[index].Seen = stamp;
+                else AddPair(v, c);
             }
         }
+    }
+
+    private void BuildContactMap()
+    {
+        int size = 64;
+        while (size < _contactCount * 2) size <<= 1;
+        if (_mapKeys.Length < size)
+        {
+            _mapKeys = new long[size];
+            _mapValues = new int[size];
+        }
+        _mapMask = size - 1;
+        Array.Fill(_mapKeys, -1L, 0, size);
+        for (int i = 0; i < _contactCount; i++)
+        {
+            if (_contacts[i].State == StateDead) continue;
+            long key = _contacts[i].Key;
+            int h = MapHash(key);
+            while (_mapKeys[h] != -1L) h = (h + 1) & _mapMask;
+            _mapKeys[h] = key;
+            _mapValues[h] = i;
+        }
+    }
+
+    private int FindContact(long key)
+    {
+        int h = MapHash(key);
+        while (true)
+        {
+            long k = _mapKeys[h];
+            if (k == key) return _mapValues[h];
+            if (k == -1L) return -1;
+            h = (h + 1) & _mapMask;
+        }
+    }
+
+    private int MapHash(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 40) & _mapMask;
+
+    private void SortPairs()
+    {
         if (_pairCount > 1) Array.Sort(_pairKeys, _pairItems, 0, _pairCount);
     }
 
@@ -647,25 +717,27 @@ public sealed class PhysicsWorld : SceneSystem
     {
         if (_nextContacts.Length < _contactCount + _pairCount) _nextContacts = new Contact[Math.Max(_contactCount + _pairCount, _nextContacts.Length * 2)];
         int i = 0, j = 0, n = 0;
+        int stamp = _seenStamp;
         _exitCount = 0;
         while (i < _contactCount || j < _pairCount)
         {
             if (i < _contactCount && _contacts[i].State == StateDead) { i++; continue; }
             long oldKey = i < _contactCount ? _contacts[i].Key : long.MaxValue;
             long newKey = j < _pairCount ? _pairKeys[j] : long.MaxValue;
-            if (oldKey == newKey)
+            if (oldKey < newKey)
             {
                 var c = _contacts[i++];
-                if (c.State != StateNew) c.State = StateAlive;
-                _nextContacts[n++] = c;
-                j++;
-            }
-            else if (oldKey < newKey)
-            {
-                var c = _contacts[i++];
-                c.A.ContactCount--;
-                c.B.ContactCount--;
-                AddExit(ref _exits, ref _exitCount, c);
+                if (c.Seen == stamp)
+                {
+                    if (c.State != StateNew) c.State = StateAlive;
+                    _nextContacts[n++] = c;
+                }
+                else
+                {
+                    c.A.ContactCount--;
+                    c.B.ContactCount--;
+                    AddExit(ref _exits, ref _exitCount, c);
+                }
             }
             else
             {
@@ -677,7 +749,7 @@ public sealed class PhysicsWorld : SceneSystem
                 b.ContactCount++;
                 _nextContacts[n++] = new Contact
                 {
-                    Key = newKey, A = a, B = b, State = StateNew,
+                    Key = newKey, A = a, B = b, State = StateNew, Seen = stamp,
                     HearA = a.IsTrigger || involved, HearB = b.IsTrigger || involved,
                 };
             }
@@ -794,6 +866,14 @@ public sealed class PhysicsWorld : SceneSystem
     {
         var go = self.GameObject;
         if (go == null || go.IsDestroyed) return;
+        if (self.ListenerVersion != go.ComponentVersion)
+        {
+            self.ListenerVersion = go.ComponentVersion;
+            self.HasListener = false;
+            var all = go.Components;
+            for (int i = 0; i < all.Count; i++) self.HasListener |= all[i] is ITriggerListener;
+        }
+        if (!self.HasListener) return;
         var components = go.Components;
         for (int i = 0; i < components.Count; i++)
         {

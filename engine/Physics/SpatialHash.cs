@@ -20,6 +20,7 @@ internal sealed class SpatialHash
         public int Slot;
         /// <summary>The collider's id, negated for triggers, so trigger pairs can be filtered without touching the collider.</summary>
         public int SignedId;
+        public int Owner, Body;
     }
 
     private float _cellSize = 8f;
@@ -31,6 +32,7 @@ internal sealed class SpatialHash
     private int[] _range = new int[64 * 4];
     private int[] _large = new int[16];
     private int[] _stamps = new int[64];
+    private Collider[] _colliders = Array.Empty<Collider>();
     private int _itemCount, _largeCount, _mask = 15;
     private int _stamp;
 
@@ -47,7 +49,8 @@ internal sealed class SpatialHash
     /// <summary>When set, queries skip the grid and test every collider (the reference the benchmark compares with).</summary>
     public bool AllPairs { get; set; }
 
-    public void Build(Collider[] colliders, int count)
+    /// <summary>Rebuilds the grid; with <paramref name="refreshShapes"/> each collider's shape is refreshed on the way, in the same pass.</summary>
+    public void Build(Collider[] colliders, int count, bool refreshShapes = false)
     {
         if (_items.Length < count)
         {
@@ -57,59 +60,89 @@ internal sealed class SpatialHash
             _stamps = new int[size];
         }
         _itemCount = count;
+        _colliders = colliders;
         _largeCount = 0;
+        if (AllPairs)
+        {
+            if (refreshShapes)
+                for (int i = 0; i < count; i++) colliders[i].RefreshShape();
+            return;
+        }
         int total = 0;
+        // Count into the table of the last build; it is resized (and the count redone) only when it no longer fits.
+        int buckets = _mask + 1;
+        var starts = _bucketStart;
+        Array.Clear(starts, 0, buckets + 1);
+        int mask = _mask;
+        var items = _items;
+        var range = _range;
         for (int i = 0; i < count; i++)
         {
-            ref var s = ref colliders[i].Shape;
-            ref var item = ref _items[i];
+            var c = colliders[i];
+            if (refreshShapes) c.RefreshShape();
+            ref var s = ref c.Shape;
+            ref var item = ref items[i];
             item.MinX = s.Min.X; item.MinY = s.Min.Y; item.MinZ = s.Min.Z;
             item.MaxX = s.Max.X; item.MaxY = s.Max.Y; item.MaxZ = s.Max.Z;
             item.Slot = i;
-            item.SignedId = colliders[i].IsTrigger ? -colliders[i].Id : colliders[i].Id;
-            if (AllPairs) continue;
+            item.SignedId = c.IsTrigger ? -c.Id : c.Id;
+            item.Owner = c.OwnerKey;
+            item.Body = c.BodyKey;
             if (!Range(s.Min, s.Max, out int x0, out int z0, out int x1, out int z1, MaxCellsPerCollider))
             {
                 if (_largeCount == _large.Length) Array.Resize(ref _large, _large.Length * 2);
                 _large[_largeCount++] = i;
-                _range[i * 4] = int.MaxValue;
+                range[i * 4] = int.MaxValue;
                 continue;
             }
-            _range[i * 4] = x0; _range[i * 4 + 1] = z0; _range[i * 4 + 2] = x1; _range[i * 4 + 3] = z1;
+            range[i * 4] = x0; range[i * 4 + 1] = z0; range[i * 4 + 2] = x1; range[i * 4 + 3] = z1;
             total += (x1 - x0 + 1) * (z1 - z0 + 1);
+            for (int x = x0; x <= x1; x++)
+            {
+                uint hx = (uint)x * 73856093u;
+                for (int z = z0; z <= z1; z++) starts[((int)(hx ^ ((uint)z * 19349663u)) & mask) + 1]++;
+            }
         }
-        if (AllPairs) return;
 
-        int buckets = 16;
-        while (buckets < total) buckets <<= 1;
-        if (_bucketStart.Length < buckets + 1) _bucketStart = new int[buckets + 1];
+        if (buckets < total || buckets > 4 * total + 64)
+        {
+            buckets = 16;
+            while (buckets < total) buckets <<= 1;
+            if (_bucketStart.Length < buckets + 1) _bucketStart = new int[buckets + 1];
+            starts = _bucketStart;
+            _mask = mask = buckets - 1;
+            Array.Clear(starts, 0, buckets + 1);
+            for (int i = 0; i < count; i++)
+            {
+                int x0 = range[i * 4];
+                if (x0 == int.MaxValue) continue;
+                int z0 = range[i * 4 + 1], x1 = range[i * 4 + 2], z1 = range[i * 4 + 3];
+                for (int x = x0; x <= x1; x++)
+                {
+                    uint hx = (uint)x * 73856093u;
+                    for (int z = z0; z <= z1; z++) starts[((int)(hx ^ ((uint)z * 19349663u)) & mask) + 1]++;
+                }
+            }
+        }
         if (_cursor.Length < buckets) _cursor = new int[buckets];
         if (_entries.Length < total) _entries = new Item[Math.Max(total, _entries.Length * 2)];
-        _mask = buckets - 1;
-        Array.Clear(_bucketStart, 0, buckets + 1);
-
-        for (int i = 0; i < count; i++)
-        {
-            int x0 = _range[i * 4];
-            if (x0 == int.MaxValue) continue;
-            int z0 = _range[i * 4 + 1], x1 = _range[i * 4 + 2], z1 = _range[i * 4 + 3];
-            for (int x = x0; x <= x1; x++)
-                for (int z = z0; z <= z1; z++)
-                    _bucketStart[Hash(x, z) + 1]++;
-        }
+        var cursor = _cursor;
         for (int b = 0; b < buckets; b++)
         {
-            _bucketStart[b + 1] += _bucketStart[b];
-            _cursor[b] = _bucketStart[b];
+            starts[b + 1] += starts[b];
+            cursor[b] = starts[b];
         }
+        var entries = _entries;
         for (int i = 0; i < count; i++)
         {
-            int x0 = _range[i * 4];
+            int x0 = range[i * 4];
             if (x0 == int.MaxValue) continue;
-            int z0 = _range[i * 4 + 1], x1 = _range[i * 4 + 2], z1 = _range[i * 4 + 3];
+            int z0 = range[i * 4 + 1], x1 = range[i * 4 + 2], z1 = range[i * 4 + 3];
             for (int x = x0; x <= x1; x++)
-                for (int z = z0; z <= z1; z++)
-                    _entries[_cursor[Hash(x, z)]++] = _items[i];
+            {
+                uint hx = (uint)x * 73856093u;
+                for (int z = z0; z <= z1; z++) entries[cursor[(int)(hx ^ ((uint)z * 19349663u)) & mask]++] = items[i];
+            }
         }
     }
 
@@ -117,15 +150,17 @@ internal sealed class SpatialHash
     /// Appends the slot of every collider whose box overlapped [min, max] at the last build to
     /// <paramref name="results"/> (each once) and returns the new count.
     /// </summary>
-    public int Query(Vector3 min, Vector3 max, ref int[] results, int count) => Query(min, max, ref results, count, 0);
+    public int Query(Vector3 min, Vector3 max, ref int[] results, int count) => Query(min, max, ref results, count, 0, 0, 0);
 
     /// <summary>
-    /// The same for the trigger volume with id <paramref name="volumeId"/>: leaves out the volume itself and
-    /// triggers of lower id (their query finds the pair).
+    /// The same for the trigger volume with id <paramref name="volumeId"/>: leaves out the volume itself,
+    /// triggers of lower id (their query finds the pair), colliders on the volume's object and colliders of
+    /// the volume's body.
     /// </summary>
-    public int QueryForVolume(Vector3 min, Vector3 max, int volumeId, ref int[] results) => Query(min, max, ref results, 0, volumeId);
+    public int QueryForVolume(Vector3 min, Vector3 max, int volumeId, int owner, int body, ref int[] results)
+        => Query(min, max, ref results, 0, volumeId, owner, body);
 
-    private int Query(Vector3 min, Vector3 max, ref int[] results, int count, int volumeId)
+    private int Query(Vector3 min, Vector3 max, ref int[] results, int count, int volumeId, int owner, int body)
     {
         int stamp = ++_stamp;
         if (stamp == int.MaxValue)
@@ -133,29 +168,67 @@ internal sealed class SpatialHash
             Array.Clear(_stamps);
             _stamp = stamp = 1;
         }
-        if (AllPairs || !Range(min, max, out int x0, out int z0, out int x1, out int z1, MaxCellsPerQuery))
-        {
-            for (int i = 0; i < _itemCount; i++) count = Consider(_items[i], min, max, stamp, ref results, count, volumeId);
-            return count;
-        }
+        if (AllPairs) return ScanColliders(min, max, ref results, count, volumeId, owner, body);
+        if (!Range(min, max, out int x0, out int z0, out int x1, out int z1, MaxCellsPerQuery))
+            return Scan(_items, _itemCount, min, max, stamp, ref results, count, volumeId, owner, body);
+        var entries = _entries;
+        var starts = _bucketStart;
+        var stamps = _stamps;
+        var output = results;
+        int mask = _mask;
         for (int x = x0; x <= x1; x++)
         {
+            uint hx = (uint)x * 73856093u;
             for (int z = z0; z <= z1; z++)
             {
-                int h = Hash(x, z);
-                int end = _bucketStart[h + 1];
-                for (int e = _bucketStart[h]; e < end; e++) count = Consider(_entries[e], min, max, stamp, ref results, count, volumeId);
+                int h = (int)(hx ^ ((uint)z * 19349663u)) & mask;
+                int end = starts[h + 1];
+                for (int e = starts[h]; e < end; e++)
+                {
+                    ref var it = ref entries[e];
+                    if (it.MinX > max.X || it.MaxX < min.X || it.MinZ > max.Z || it.MaxZ < min.Z || it.MinY > max.Y || it.MaxY < min.Y) continue;
+                    if (volumeId != 0 && (it.SignedId == -volumeId || (it.SignedId < 0 && -it.SignedId < volumeId)
+                        || it.Owner == owner || (body != 0 && it.Body == body))) continue;
+                    if (stamps[it.Slot] == stamp) continue;
+                    stamps[it.Slot] = stamp;
+                    if (count == output.Length) Array.Resize(ref output, output.Length * 2);
+                    output[count++] = it.Slot;
+                }
             }
         }
-        for (int i = 0; i < _largeCount; i++) count = Consider(_items[_large[i]], min, max, stamp, ref results, count, volumeId);
+        results = output;
+        for (int i = 0; i < _largeCount; i++) count = Consider(_items[_large[i]], min, max, stamp, ref results, count, volumeId, owner, body);
+        return count;
+    }
+
+    /// <summary>The reference without any acceleration: every registered collider's bounds against the box.</summary>
+    private int ScanColliders(Vector3 min, Vector3 max, ref int[] results, int count, int volumeId, int owner, int body)
+    {
+        var all = _colliders;
+        for (int i = 0; i < _itemCount; i++)
+        {
+            var c = all[i];
+            ref var s = ref c.Shape;
+            if (s.Min.X > max.X || s.Max.X < min.X || s.Min.Z > max.Z || s.Max.Z < min.Z || s.Min.Y > max.Y || s.Max.Y < min.Y) continue;
+            if (volumeId != 0 && (c.Id == volumeId || (c.IsTrigger && c.Id < volumeId) || c.OwnerKey == owner || (body != 0 && c.BodyKey == body))) continue;
+            if (count == results.Length) Array.Resize(ref results, results.Length * 2);
+            results[count++] = i;
+        }
+        return count;
+    }
+
+    private int Scan(Item[] items, int n, Vector3 min, Vector3 max, int stamp, ref int[] results, int count, int volumeId, int owner, int body)
+    {
+        for (int i = 0; i < n; i++) count = Consider(items[i], min, max, stamp, ref results, count, volumeId, owner, body);
         return count;
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private int Consider(in Item it, Vector3 min, Vector3 max, int stamp, ref int[] results, int count, int volumeId)
+    private int Consider(in Item it, Vector3 min, Vector3 max, int stamp, ref int[] results, int count, int volumeId, int owner, int body)
     {
-        if (volumeId != 0 && (it.SignedId == -volumeId || (it.SignedId < 0 && -it.SignedId < volumeId))) return count;
         if (it.MinX > max.X || it.MaxX < min.X || it.MinZ > max.Z || it.MaxZ < min.Z || it.MinY > max.Y || it.MaxY < min.Y) return count;
+        if (volumeId != 0 && (it.SignedId == -volumeId || (it.SignedId < 0 && -it.SignedId < volumeId)
+            || it.Owner == owner || (body != 0 && it.Body == body))) return count;
         if (_stamps[it.Slot] == stamp) return count;
         _stamps[it.Slot] = stamp;
         if (count == results.Length) Array.Resize(ref results, results.Length * 2);
@@ -165,6 +238,7 @@ internal sealed class SpatialHash
 
     public void Clear()
     {
+        _colliders = Array.Empty<Collider>();
         _itemCount = _largeCount = 0;
         Array.Clear(_bucketStart);
     }
@@ -180,5 +254,4 @@ internal sealed class SpatialHash
         return true;
     }
 
-    private int Hash(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & _mask;
 }

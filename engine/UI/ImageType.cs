@@ -4,7 +4,7 @@ public enum ImageType
 {
     /// <summary>The sprite stretched over the rectangle.</summary>
     Simple,
-    /// <summary>Corners keep their size (rounded panels keep round corners at any size).</summary>
+    /// <summary>Drawn like <see cref="Simple"/>: procedural shapes keep round corners at any size by themselves.</summary>
     Sliced,
     /// <summary>Only the part given by <see cref="UiImage.FillAmount"/> is drawn (progress bars, countdown rings).</summary>
     Filled,

@@ -21,7 +21,7 @@ public sealed class Sprite
     public string Name { get; }
     public SpriteShape Shape { get; }
 
-    /// <summary>Rounded rectangles: corner radius in canvas units for sliced images, else as a fraction of the shorter side.</summary>
+    /// <summary>Rounded rectangles: corner radius as a fraction of the shorter side (0.5 makes a pill).</summary>
     public float CornerRadius { get; }
 
     /// <summary>Rings, checks and crosses: stroke width as a fraction of the shorter side.</summary>

@@ -56,6 +56,9 @@ public sealed class UiLabel : UiGraphic
         }
     }
 
+    /// <summary>Width of the widest line and height of all lines, at the size actually used.</summary>
+    public System.Numerics.Vector2 PreferredSize => Layout.TextSize;
+
     /// <summary>The laid-out glyphs for the rectangle's current size.</summary>
     public TextLayout Layout
     {

@@ -20,8 +20,14 @@ public abstract class UiSelectable : Component, IPointerDownHandler, IPointerUpH
         }
     }
 
+    private UiGraphic _targetGraphic;
+
     /// <summary>The graphic tinted by state; defaults to the graphic on the same object.</summary>
-    public UiGraphic TargetGraphic { get; set; }
+    public UiGraphic TargetGraphic
+    {
+        get => _targetGraphic ??= GameObject?.GetComponent<UiGraphic>();
+        set => _targetGraphic = value;
+    }
 
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
@@ -77,11 +83,6 @@ public abstract class UiSelectable : Component, IPointerDownHandler, IPointerUpH
     {
         IsPressed = false;
         RefreshState();
-    }
-
-    protected internal override void Awake()
-    {
-        TargetGraphic ??= GetComponent<UiGraphic>();
     }
 
     protected internal override void OnEnable()

@@ -4,6 +4,7 @@ using Tarvo.App;
 using Tarvo.App.Reporting;
 using Tarvo.Engine;
 using Tarvo.Engine.Assets;
+using Tarvo.Engine.Hosting;
 using Tarvo.Engine.Storage;
 
 namespace Tarvo.Tests.App;
@@ -196,13 +197,13 @@ public class HeadlessRunTests
     public void Dev_switch_is_visible_during_the_run_only()
     {
         bool? seen = null;
-        AppHooks.SceneBuilder = _ => seen = AppEnvironment.IsDev;
+        AppHooks.SceneBuilder = _ => seen = HostEnvironment.IsDev;
         using var app = new AppRun();
         var report = app.Run("--headless", "--frames", "1", "--dev", "--report", "-").Report();
 
         Assert.True(seen);
         Assert.True(report.GetProperty("dev").GetBoolean());
-        Assert.False(AppEnvironment.IsDev);
+        Assert.False(HostEnvironment.IsDev);
     }
 
     private sealed class LoadsBrokenAssetOnStart : Component

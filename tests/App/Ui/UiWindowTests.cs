@@ -22,5 +22,11 @@ public class UiWindowTests
         // ...and "满" must be its own glyph, not the '?' drawn for missing characters.
         Assert.True(result.FullVersusQuestionMarkPixels > 150 * area, $"满 differs from ? in {result.FullVersusQuestionMarkPixels} pixels");
         Assert.Equal(0, result.SteadyDrawAllocatedBytes);
+
+        // Filled images draw only their filled part: the yellow bar stops at 62 %, the green ring sweeps clockwise from the top.
+        Assert.True(result.BarFilledSample.R > 200 && result.BarFilledSample.B < 100, $"bar filled part {result.BarFilledSample}");
+        Assert.True(result.BarEmptySample.R < 120, $"bar empty part {result.BarEmptySample}");
+        Assert.True(result.RingFilledSample.G > 180 && result.RingFilledSample.R < 120, $"ring filled part {result.RingFilledSample}");
+        Assert.True(result.RingEmptySample.G < 180 || result.RingEmptySample.R > 120, $"ring empty part {result.RingEmptySample}");
     }
 }

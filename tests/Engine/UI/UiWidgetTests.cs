@@ -88,4 +88,26 @@ public class UiWidgetTests
         Assert.Equal(0.8f, Alpha(loner), 4);
         Assert.Equal(new UiGraphic[] { outer, inner, leaf, loner }, items.Select(i => i.Graphic));
     }
+
+    [Fact]
+    public void The_disabled_look_follows_the_button_and_every_canvas_group_above_it()
+    {
+        using var f = new UiFixture();
+        var go = new GameObject(f.Scene, "Button", f.Canvas.Transform);
+        var button = go.AddComponent<UiButton>();   // added before its image: the image is still its target
+        var image = go.AddComponent<UiImage>();
+        var group = f.Canvas.AddComponent<CanvasGroup>();
+        f.Scene.Tick(1f / 60f);
+        Assert.Equal(button.Colors.Normal, image.Tint);
+
+        group.Interactable = false;
+        f.Scene.Tick(1f / 60f);
+        Assert.Equal(SelectionState.Disabled, button.CurrentState);
+        Assert.Equal(button.Colors.Disabled, image.Tint);
+        Assert.False(button.IsInteractable());
+
+        group.Interactable = true;
+        f.Scene.Tick(1f / 60f);
+        Assert.Equal(button.Colors.Normal, image.Tint);
+    }
 }

@@ -25,7 +25,7 @@ internal static class SkinFigures
     private static readonly Color Black = new(0.12f, 0.11f, 0.13f);
     private static readonly Color Gold = new(0.98f, 0.78f, 0.25f);
     private static readonly Color HiVis = new(0.98f, 0.95f, 0.45f);
-    private static readonly Color Ginger = new(0.85f, 0.42f, 0.14f);
+    private static readonly Color Ginger = new(0.93f, 0.74f, 0.34f);
     private static readonly Color Ivory = new(0.96f, 0.92f, 0.80f);
     private static readonly Color Fur = new(0.72f, 0.58f, 0.42f);
     private static readonly Color Brown = new(0.36f, 0.22f, 0.12f);
@@ -195,6 +195,7 @@ internal static class SkinFigures
         k.Add(spine, "Sash", PrimitiveShape.Box, k.Trim, V(0f, 0.06f, 0f), V(0.46f, 0.08f, 0.32f));
         k.Add(spine, "SashKnot", PrimitiveShape.Box, k.Trim, V(0.12f, 0.05f, 0.17f), V(0.09f, 0.09f, 0.04f));
         k.Add(spine, "Lapel", PrimitiveShape.Box, k.Shade, V(0f, 0.36f, 0.152f), V(0.08f, 0.26f, 0.01f), V(0f, 0f, 30f));
+        k.Add(spine, "Collar", PrimitiveShape.Box, k.Shade, V(0f, 0.5f, 0f), V(0.34f, 0.06f, 0.26f));
 
         var head = k.Group(k.Head);
         k.Add(head, "Hood", PrimitiveShape.Box, k.Main, V(0f, 0.22f, 0f), V(0.46f, 0.44f, 0.42f));
@@ -231,7 +232,7 @@ internal static class SkinFigures
         foreach (float yaw in new[] { 60f, 180f, 300f })
         {
             float r = yaw * MathF.PI / 180f;
-            k.Add(head, "Brim" + (int)yaw, PrimitiveShape.Box, k.Shade, V(MathF.Sin(r) * 0.2f, 0.5f, MathF.Cos(r) * 0.2f), V(0.58f, 0.14f, 0.06f), V(-20f, yaw, 0f));
+            k.Add(head, "Brim" + (int)yaw, PrimitiveShape.Box, k.Shade, V(MathF.Sin(r) * 0.2f, 0.5f, MathF.Cos(r) * 0.2f), V(0.58f, 0.14f, 0.06f), V(25f, yaw, 0f));
         }
         k.Add(head, "Skull", PrimitiveShape.Box, k.Fixed("White", White), V(0f, 0.55f, 0.215f), V(0.08f, 0.08f, 0.01f));
         Hands(k, k.SkinTone);
@@ -290,16 +291,17 @@ internal static class SkinFigures
         k.Add(spine, "Panel", PrimitiveShape.Box, k.Shade, V(0f, 0.3f, 0.182f), V(0.3f, 0.2f, 0.01f));
         k.Add(spine, "LampA", PrimitiveShape.Sphere, screen, V(-0.07f, 0.3f, 0.19f), V(0.06f, 0.06f, 0.03f));
         k.Add(spine, "LampB", PrimitiveShape.Sphere, k.Trim, V(0.07f, 0.3f, 0.19f), V(0.06f, 0.06f, 0.03f));
-        k.Add(spine, "Neck", PrimitiveShape.Cylinder, dark, V(0f, 0.52f, 0f), V(0.16f, 0.06f, 0.16f));
+        k.Add(spine, "Neck", PrimitiveShape.Cylinder, dark, V(0f, 0.55f, 0f), V(0.18f, 0.1f, 0.18f));
 
         var head = k.Group(k.Head);
-        k.Add(head, "Casing", PrimitiveShape.Box, k.Main, V(0f, 0.22f, 0f), V(0.5f, 0.4f, 0.42f));
-        k.Add(head, "Visor", PrimitiveShape.Box, dark, V(0f, 0.24f, 0.205f), V(0.42f, 0.17f, 0.02f));
-        k.Add(head, "Eyes", PrimitiveShape.Box, screen, V(0f, 0.24f, 0.218f), V(0.34f, 0.07f, 0.01f));
-        k.Add(head, "EarL", PrimitiveShape.Cylinder, steel, V(-0.27f, 0.22f, 0f), V(0.14f, 0.06f, 0.14f), V(0f, 0f, 90f));
-        k.Add(head, "EarR", PrimitiveShape.Cylinder, steel, V(0.27f, 0.22f, 0f), V(0.14f, 0.06f, 0.14f), V(0f, 0f, 90f));
-        k.Add(head, "Antenna", PrimitiveShape.Cylinder, steel, V(0f, 0.53f, 0f), V(0.035f, 0.22f, 0.035f));
-        k.Add(head, "AntennaBall", PrimitiveShape.Sphere, k.Trim, V(0f, 0.66f, 0f), V(0.12f, 0.12f, 0.12f));
+        // The casing floats a little above the chest so the dark neck shows between them.
+        k.Add(head, "Casing", PrimitiveShape.Box, k.Main, V(0f, 0.27f, 0f), V(0.5f, 0.4f, 0.42f));
+        k.Add(head, "Visor", PrimitiveShape.Box, dark, V(0f, 0.29f, 0.205f), V(0.42f, 0.17f, 0.02f));
+        k.Add(head, "Eyes", PrimitiveShape.Box, screen, V(0f, 0.29f, 0.218f), V(0.34f, 0.07f, 0.01f));
+        k.Add(head, "EarL", PrimitiveShape.Cylinder, steel, V(-0.27f, 0.27f, 0f), V(0.14f, 0.06f, 0.14f), V(0f, 0f, 90f));
+        k.Add(head, "EarR", PrimitiveShape.Cylinder, steel, V(0.27f, 0.27f, 0f), V(0.14f, 0.06f, 0.14f), V(0f, 0f, 90f));
+        k.Add(head, "Antenna", PrimitiveShape.Cylinder, steel, V(0f, 0.58f, 0f), V(0.035f, 0.22f, 0.035f));
+        k.Add(head, "AntennaBall", PrimitiveShape.Sphere, k.Trim, V(0f, 0.71f, 0f), V(0.12f, 0.12f, 0.12f));
         Hands(k, dark);
     }
 }
