@@ -1,9 +1,31 @@
+using System.Numerics;
 using Tarvo.Engine;
+using Tarvo.Game.Characters;
 
 namespace Tarvo.Game.Objects;
 
-// Stand-in until buildings land.
+/// <summary>Minimal stand-in for a finished building: kind, owner, respawn point and its start event.</summary>
 public class BuildingBase : Component
 {
+    public enum eType { Barrack = 0, DefenceTower = 1, HomeBase = 2, Castle = 3 }
+
+    public enum eCaptureType { Bricks = 0, DestroyAndBuild = 1 }
+
+    public delegate void InitedEvent(BuildingBase i_Building);
+
+    public static event InitedEvent OnInited = static _ => { };
+
+    static BuildingBase()
+    {
+        Scene.Disposed += static _ => OnInited = static _ => { };
+    }
+
+    public CharacterBuilder m_Character;
+
+    public CharacterBuilder CharacterBuilder => m_Character;
+    public bool IsCanToRespawn => GameObject.ActiveInHierarchy;
+    public Vector3 RespawnPosition => Transform.Position - 3.25f * Vector3.UnitZ;
     public float BrickSpawnHoleRadius => 2.5f;
+
+    public static void RaiseOnInited(BuildingBase i_Building) => OnInited(i_Building);
 }

@@ -1,15 +1,36 @@
 using Tarvo.Engine;
+using Tarvo.Game.Characters;
 
 namespace Tarvo.Game.Objects;
 
-// Stand-in until construction sites land.
+/// <summary>Minimal stand-in for a construction site: its kind, whether it still takes bricks, its start and delivery events.</summary>
 public class TowerBuild : Component
 {
+    public delegate void InitedEvent(TowerBuild i_TowerBuild);
+
+    public static event InitedEvent OnInited = static _ => { };
+
+    public static event Action<TowerBuild, CharacterBuilder, bool> OnBuildFinished = static (_, _, _) => { };
+
+    static TowerBuild()
+    {
+        Scene.Disposed += static _ =>
+        {
+            OnInited = static _ => { };
+            OnBuildFinished = static (_, _, _) => { };
+        };
+    }
+
     public int m_BrickCount;
     public int m_BrickToFull = 30;
     public int m_BuildType;
 
     public bool IsCanBuild => m_BrickCount < m_BrickToFull;
+    public BuildingBase.eType BuildType => (BuildingBase.eType)m_BuildType;
+    public float BrickSpawnHoleRadius => BuildType == BuildingBase.eType.Castle ? 4.5f : 2.5f;
 
-    public float BrickSpawnHoleRadius => m_BuildType == 3 ? 4.5f : 2.5f;
+    public static void RaiseOnInited(TowerBuild i_TowerBuild) => OnInited(i_TowerBuild);
+
+    public static void RaiseBuildFinished(TowerBuild i_TowerBuild, CharacterBuilder i_Character, bool i_IsFull)
+        => OnBuildFinished(i_TowerBuild, i_Character, i_IsFull);
 }

@@ -8,6 +8,8 @@ public sealed class ColorSchemeData
 {
     public Color Background = Color.White;
     public string Ground = "";
+    /// <summary>The ground's tint; the renderer draws flat colours, so it stands in for the ground texture.</summary>
+    public Color GroundColor = new(0.55f, 0.8f, 0.4f);
     public float TextureScale = 0.25f;
     public Color Sides = Color.White;
     public Color BuildingLevel0 = Color.White;

@@ -7,6 +7,8 @@ public sealed class SettingsData
     public bool ShowEffectUI = true;
     public PlayerCharacterData PlayerCharacter = new();
     public EnemyCharacterData EnemyCharacter = new();
+    public TemplatesData Templates = new();
+    public MaterialsData Materials = new();
     public NickNameData NickName = new();
     public ColorSchemesData ColorSchemes = new();
     public BrickData Brick = new();

@@ -1,0 +1,3 @@
+namespace Tarvo.Game.Characters;
+
+public delegate void ImmortalUpdatedEvent(CharacterBuilder i_Builder);

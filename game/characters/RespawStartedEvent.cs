@@ -1,0 +1,3 @@
+namespace Tarvo.Game.Characters;
+
+public delegate void RespawStartedEvent(CharacterBuilder i_Builder);

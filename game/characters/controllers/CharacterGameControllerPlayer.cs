@@ -1,0 +1,6 @@
+namespace Tarvo.Game.Characters;
+
+public class CharacterGameControllerPlayer : CharacterGameControllerBase
+{
+    public override CharacterBase.eType CharacterType => CharacterBase.eType.Player;
+}

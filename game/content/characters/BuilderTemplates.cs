@@ -1,0 +1,146 @@
+using System.Numerics;
+using Tarvo.Engine;
+using Tarvo.Engine.Animation;
+using Tarvo.Engine.Assets;
+using Tarvo.Engine.Mathematics;
+using Tarvo.Engine.Physics;
+using Tarvo.Game.Art;
+using Tarvo.Game.Characters;
+using Tarvo.Game.Data;
+using Tarvo.Game.Objects;
+
+namespace Tarvo.Game.Content.Characters;
+
+/// <summary>
+/// The builder templates the level places: "Player" steered by the player's controller and "Enemy" by the
+/// enemy controller. Root: builder, animator, character mover (the body, tagged "Character"), a slightly
+/// wider collision trigger, the brick pick-up and receiver sensors, the skin, the health bar, the name
+/// label and a hidden grave. The controller sits on the root so a final death disables it and a respawn
+/// gives control back.
+/// </summary>
+public static class BuilderTemplates
+{
+    public const string PlayerName = "Player";
+    public const string EnemyName = "Enemy";
+    public const string ConfigPath = "config/builders.json";
+
+    public const string SkinHolderName = "Skin";
+    public const string BrickDetectorName = "BrickDetector";
+    public const string ReceiverDetectorName = "BrickReceiverDetector";
+    public const string GraveName = "Grave";
+    public const string NickNameName = "NickName";
+
+    private static readonly Color s_HealthFill = new(0.35f, 0.9f, 0.35f);
+
+    public static BuildersConfig LoadConfig()
+        => AssetLoader.Exists(ConfigPath) ? AssetLoader.LoadJson<BuildersConfig>(ConfigPath) : new BuildersConfig();
+
+    /// <summary>Registers both templates in the <see cref="TemplateLibrary"/>.</summary>
+    public static void RegisterAll(BuildersConfig i_Config = null)
+    {
+        i_Config ??= LoadConfig();
+        TemplateLibrary.Register(CreatePlayer(i_Config.Player));
+        TemplateLibrary.Register(CreateEnemy(i_Config.Enemy));
+    }
+
+    public static ObjectTemplate CreatePlayer(BuilderTemplateConfig i_Config = null)
+        => new(PlayerName, root => Build<CharacterGameControllerPlayer>(root, i_Config ?? new BuildersConfig().Player));
+
+    public static ObjectTemplate CreateEnemy(BuilderTemplateConfig i_Config = null)
+        => new(EnemyName, root => Build<CharacterGameControllerEnemyIdle>(root, i_Config ?? new BuildersConfig().Enemy));
+
+    /// <summary>Fills <paramref name="i_Root"/> with a builder steered by <typeparamref name="TController"/>.</summary>
+    public static CharacterBuilder Build<TController>(GameObject i_Root, BuilderTemplateConfig i_Config)
+        where TController : CharacterGameControllerBase, new()
+    {
+        i_Root.Tag = CharacterBuilder.CharacterTag;
+
+        var mover = i_Root.AddComponent<CharacterMover>();
+        mover.Radius = i_Config.MoverRadius;
+        mover.Height = i_Config.MoverHeight;
+        mover.Center = new Vector3(0f, i_Config.MoverHeight * 0.5f, 0f);
+
+        var trigger = i_Root.AddComponent<CapsuleCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = i_Config.CollisionRadius;
+        trigger.Height = i_Config.CollisionHeight;
+        trigger.Center = new Vector3(0f, i_Config.CollisionHeight * 0.5f, 0f);
+
+        var animator = i_Root.AddComponent<Animator>();
+        var weightSetter = i_Root.AddComponent<AnimatorWeightSetter>();
+        weightSetter.m_Animator = animator;
+
+        var skin = createSkin(i_Root.Transform, i_Config.Skin);
+
+        var builder = i_Root.AddComponent<CharacterBuilder>();
+        builder.m_Animator = animator;
+        builder.m_AnimatorWeightSetter = weightSetter;
+        builder.m_Skin = skin;
+        builder.m_CharacterController = mover;
+        builder.m_HealthData.m_Now = i_Config.Health;
+        builder.m_DieAnimationIdData.m_FrontFallId = copy(i_Config.FrontDieIds);
+        builder.m_DieAnimationIdData.m_BackFallId = copy(i_Config.BackDieIds);
+        builder.m_FallAnimations.FallAnimationIdData.m_FrontFallId = copy(i_Config.FrontFallIds);
+        builder.m_FallAnimations.FallAnimationIdData.m_BackFallId = copy(i_Config.BackFallIds);
+        builder.m_FallAnimations.FallAnimation = copy(i_Config.Fall);
+        builder.m_FallAnimations.SmallFallAnimation = copy(i_Config.SmallFall);
+        builder.m_FallAnimations.DamageFallAnimation = copy(i_Config.DamageFall);
+
+        var brickSensor = new GameObject(BrickDetectorName, i_Root.Transform);
+        brickSensor.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        var brickVolume = brickSensor.AddComponent<SphereCollider>();
+        brickVolume.IsTrigger = true;
+        brickVolume.Radius = i_Config.BrickDetectorRadius;
+        var brickDetector = brickSensor.AddComponent<BrickDetector>();
+        brickDetector.m_CharacterBuilder = builder;
+
+        var receiverSensor = new GameObject(ReceiverDetectorName, i_Root.Transform);
+        receiverSensor.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        var receiverVolume = receiverSensor.AddComponent<SphereCollider>();
+        receiverVolume.IsTrigger = true;
+        receiverVolume.Radius = i_Config.ReceiverDetectorRadius;
+        builder.m_CharacterBrickReceiverDetector = receiverSensor.AddComponent<CharacterBrickReceiverDetector>();
+
+        builder.m_HealthData.m_HealthBar = HealthBar.Create(i_Root.Transform, new Vector3(0f, i_Config.HealthBarHeight, 0f), new Vector2(1.1f, 0.16f), s_HealthFill);
+
+        var label = new GameObject(NickNameName, i_Root.Transform);
+        label.Transform.LocalPosition = new Vector3(0f, i_Config.NickNameHeight, 0f);
+        builder.NickName = label.AddComponent<NickName>();
+
+        builder.m_Grave = createGrave(i_Root.Transform);
+
+        var controller = i_Root.AddComponent<TController>();
+        controller.m_CharacterBuilder = builder;
+        builder.m_CharacterGameController = controller;
+        return builder;
+    }
+
+    private static SkinBase createSkin(Transform i_Parent, string i_Look)
+    {
+        var template = CharacterContent.Skins?.GetSkin(i_Look);
+        if (template == null) return null;
+        var skinObject = i_Parent.GameObject.Scene.Instantiate(template, i_Parent, i_Parent.Position, i_Parent.Rotation);
+        var skin = skinObject.GetComponent<SkinBase>();
+        if (skin != null && !string.IsNullOrEmpty(i_Look)) skin.SetSkinName(i_Look);
+        return skin;
+    }
+
+    private static Grave createGrave(Transform i_Parent)
+    {
+        var template = TemplateLibrary.Get(ArtTemplates.Grave) ?? ArtTemplates.Get(ArtTemplates.Grave);
+        if (template == null) return null;
+        var graveObject = i_Parent.GameObject.Scene.Instantiate(template, i_Parent, i_Parent.Position, i_Parent.Rotation);
+        graveObject.Name = GraveName;
+        var grave = graveObject.AddComponent<Grave>();
+        grave.m_SetHSVColorIndex = graveObject.GetComponent<SetHSVColorIndex>();
+        var anchor = graveObject.FindDeep(GraveArt.NickNameAnchor);
+        if (anchor != null) grave.m_NickName = anchor.GetComponent<NickName>() ?? anchor.AddComponent<NickName>();
+        graveObject.SetActive(false);
+        return grave;
+    }
+
+    private static int[] copy(int[] i_Ids) => i_Ids == null ? Array.Empty<int>() : (int[])i_Ids.Clone();
+
+    private static FallAnimationData copy(FallAnimationData i_Data)
+        => i_Data == null ? new FallAnimationData() : new FallAnimationData { Distance = i_Data.Distance, PowerJump = i_Data.PowerJump, Time = i_Data.Time };
+}

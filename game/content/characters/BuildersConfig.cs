@@ -1,0 +1,8 @@
+namespace Tarvo.Game.Content.Characters;
+
+/// <summary>The builder templates' authored values (assets/config/builders.json).</summary>
+public sealed class BuildersConfig
+{
+    public BuilderTemplateConfig Player = new() { Name = BuilderTemplates.PlayerName, Skin = "Builder" };
+    public BuilderTemplateConfig Enemy = new() { Name = BuilderTemplates.EnemyName };
+}

@@ -1,0 +1,29 @@
+using Tarvo.Engine;
+
+namespace Tarvo.Game.Objects;
+
+public class Weapon : Component
+{
+    public WeaponSkin m_Skin;
+    public WeaponSkin[] m_Skins = Array.Empty<WeaponSkin>();
+
+    public WeaponSkin Skin => m_Skin;
+
+    public List<string> SkinNames
+    {
+        get
+        {
+            var names = new List<string>();
+            for (int i = 0; i < m_Skins.Length; i++) names.Add(m_Skins[i].Name);
+            return names;
+        }
+    }
+
+    public void SetSkin(string i_Name)
+    {
+        m_Skin = null;
+        for (int i = 0; i < m_Skins.Length; i++)
+            if (m_Skins[i].Name == i_Name) m_Skin = m_Skins[i];
+        if (m_Skin == null && m_Skins.Length > 0) m_Skin = m_Skins[0];
+    }
+}
