@@ -2,7 +2,7 @@ using Tarvo.Engine;
 
 namespace Tarvo.Game.Cameras;
 
-/// <summary>Minimal stand-in: copies the followed transform's position after the frame's updates.</summary>
+/// <summary>Copies the followed transform's position (and rotation when asked) after the frame's updates.</summary>
 public class FollowPosition : Component
 {
     public Transform Follow;
@@ -10,7 +10,7 @@ public class FollowPosition : Component
 
     protected override void LateUpdate()
     {
-        if (Follow == null) return;
+        if (Follow == null || Follow.GameObject.IsDestroyed) return;
         Transform.Position = Follow.Position;
         if (RotationWorks) Transform.Rotation = Follow.Rotation;
     }

@@ -23,7 +23,7 @@ public class BuildingBase : Component
     public CharacterBuilder m_Character;
 
     public CharacterBuilder CharacterBuilder => m_Character;
-    public bool IsCanToRespawn => GameObject.ActiveInHierarchy;
+    public virtual bool IsCanToRespawn => GameObject.ActiveInHierarchy;
     public Vector3 RespawnPosition => Transform.Position - 3.25f * Vector3.UnitZ;
     public float BrickSpawnHoleRadius => 2.5f;
 

@@ -15,7 +15,8 @@ namespace Tarvo.Game.Objects;
 /// </summary>
 public class LevelSpawner : Singleton<LevelSpawner>
 {
-    public Level Level { get; private set; }
+    /// <summary>The current arena; tests may seat one of their own.</summary>
+    public Level Level { get; set; }
 
     private Routine m_SpawnRoutine;
 

@@ -79,7 +79,7 @@ public sealed class LevelInitTests : LevelWorld
         var builder = Assert.Single(level.m_Builders);
         Assert.Equal(CharacterBase.eType.Player, builder.TypeCharacter);
         Assert.Equal(1, level.m_ArenaTopTable.m_StubCount);
-        Assert.Equal(12f, level.m_BrickSpawner.m_StubRadius);
+        Assert.Equal(12f, level.m_BrickSpawner.m_Radius - level.m_BrickSpawner.m_SpawnData.RadiusOffset);
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public sealed class LevelClearedTests : LevelWorld
                 dead = new Tarvo.Engine.GameObject(Scene, "Soldier").AddComponent<CharacterBase>();
                 SetDead(a, true); SetDead(b, true); break;
         }
-        Raise(typeof(CharacterBase), nameof(CharacterBase.OnDie), dead, new DieData());
+        Raise(typeof(CharacterBase), nameof(CharacterBase.OnDie), dead, new DieData(null));
 
         Assert.Equal(i_Expected, raised);
     }
@@ -160,7 +160,7 @@ public sealed class LevelClearedTests : LevelWorld
         ArenaLevel.OnCleared += _ => raised++;
         level.GameObject.SetActive(false);
         SetDead(level.m_Builders[1], true);
-        Raise(typeof(CharacterBase), nameof(CharacterBase.OnDie), level.m_Builders[1], new DieData());
+        Raise(typeof(CharacterBase), nameof(CharacterBase.OnDie), level.m_Builders[1], new DieData(null));
         Assert.Equal(0, raised);
     }
 }

@@ -69,9 +69,10 @@ public abstract class LevelWorld : SceneFixture
     }
 
     // The few places that reach into the builder's internals; everything else goes through the level.
-    protected static void SetDead(CharacterBuilder i_Builder, bool i_Dead) => i_Builder.m_StubIsDie = i_Dead;
+    protected static void SetDead(CharacterBuilder i_Builder, bool i_Dead) => i_Builder.m_HealthData.m_Now = i_Dead ? 0 : 10;
 
-    protected static void SetRespawning(CharacterBuilder i_Builder, bool i_Respawning) => i_Builder.m_IsRespawn = i_Respawning;
+    protected static void SetRespawning(CharacterBuilder i_Builder, bool i_Respawning) =>
+        typeof(CharacterBuilder).GetField("m_IsRespawn", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(i_Builder, i_Respawning);
 
     /// <summary>Raises a class-wide event from outside its class, as its owner would.</summary>
     protected static void Raise(Type i_Owner, string i_Event, params object[] i_Args)
