@@ -47,6 +47,9 @@ public sealed class ShippedLevelsTests : LevelWorld
         Assert.Equal(file.Bricks.Density, level.m_BrickSpawner.m_SpawnData.Density);
         Assert.NotNull(level.m_BrickSpawner.m_SpawnData.BrickStackPickup);
         Assert.Equal(file.Sites.Length, go.GetComponentsInChildren<ConstructionSiteMarker>().Count);
+        Assert.Equal(file.Sites.Length, level.m_ConstructionSites.Count);
+        var castle = level.m_ConstructionSites.First(s => s.BuildType == BuildingBase.eType.Castle);
+        Assert.Same(castle, level.GetCloseFreeTowerBuild(System.Numerics.Vector3.Zero));
         Assert.Same(level.m_Builders[0].Transform, level.m_CamerasData.Gameplay.Target.Follow);
         Assert.False(level.m_CamerasData.LevelFailed.Enabled);
 
