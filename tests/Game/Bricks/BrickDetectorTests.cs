@@ -63,7 +63,7 @@ public class BrickDetectorTests : BrickWorld
         Assert.Equal(Brick.eState.InGround, brick.State);
         Assert.Equal(0, builder.BrickCount);
 
-        builder.m_IsCanPickupData.LevelStarted = true;
+        builder.IsCanPickupData.LevelStarted = true;
         Frames(1, Dt);
         Assert.Equal(Brick.eState.ToCharacter, brick.State);
         Assert.Equal(1, builder.BrickCount);
@@ -76,7 +76,9 @@ public class BrickDetectorTests : BrickWorld
     public void A_brick_that_leaves_and_comes_back_while_the_builder_stumbles_is_taken_once_it_is_normal()
     {
         var builder = NewBuilder(Vector3.Zero);
-        builder.m_State = CharacterBuilder.eState.SmallFall;
+        builder.m_FallAnimations.SmallFallAnimation = new FallAnimationData { Time = 0.6f };
+        builder.StarSmallFall(Vector3.UnitX);
+        Assert.Equal(CharacterBuilder.eState.SmallFall, builder.State);
         var brick = NewBrick(new Vector3(0.5f, 0f, 0f));
         Seconds(0.1f);
         brick.Transform.Position = new Vector3(5f, 0f, 0f);
@@ -86,9 +88,12 @@ public class BrickDetectorTests : BrickWorld
         Assert.Equal(Brick.eState.InGround, brick.State);
         Assert.Equal(1, DetectorOf(builder).m_BrickTriggerDatas.Single().Count);
 
-        builder.m_State = CharacterBuilder.eState.Normal;
-        Frames(1, Dt);
-        Assert.Equal(Brick.eState.ToCharacter, brick.State);
+        Seconds(0.25f);
+        Assert.Equal(CharacterBuilder.eState.SmallFall, builder.State);
+        Assert.Equal(Brick.eState.InGround, brick.State);
+        Seconds(0.15f);
+        Assert.Equal(CharacterBuilder.eState.Normal, builder.State);
+        Assert.NotEqual(Brick.eState.InGround, brick.State);
         Assert.Equal(1, builder.BrickCount);
     }
 

@@ -21,13 +21,19 @@ public class BrickSpawnerTests : BrickWorld
         m_Spawner.m_SpawnData.BrickStackPickup = BrickTemplates.BrickStack;
     }
 
+    private sealed class SideController : CharacterGameControllerBase
+    {
+        public CharacterBase.eType Side;
+
+        public override CharacterBase.eType CharacterType => Side;
+    }
+
     private CharacterGameControllerBase AddController(Vector3 position, CharacterBase.eType side)
     {
         var builder = NewBuilder(position, levelStarted: false);
-        CharacterGameControllerBase controller = side == CharacterBase.eType.Player
-            ? builder.GameObject.AddComponent<CharacterGameControllerPlayer>()
-            : builder.GameObject.AddComponent<CharacterGameControllerBase>();
+        var controller = builder.GameObject.AddComponent<SideController>();
         controller.m_CharacterBuilder = builder;
+        controller.Side = side;
         builder.m_CharacterGameController = controller;
         m_Controllers.Add(controller);
         return controller;

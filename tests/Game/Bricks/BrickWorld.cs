@@ -43,7 +43,7 @@ public abstract class BrickWorld : SceneFixture
         skin.CharacterBricks = holder.AddComponent<CharacterBricks>();
         var builder = root.AddComponent<CharacterBuilder>();
         builder.m_Skin = skin;
-        builder.m_IsCanPickupData.LevelStarted = levelStarted;
+        builder.IsCanPickupData.LevelStarted = levelStarted;
 
         var sensor = new GameObject(Scene, "BrickDetector", root.Transform);
         var volume = sensor.AddComponent<SphereCollider>();
