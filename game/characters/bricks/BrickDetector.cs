@@ -16,16 +16,19 @@ public class BrickDetector : Component, ITriggerListener
     public const float CheckRemoveInterval = 0.5f;
 
     public CharacterBuilder m_CharacterBuilder;
-    public List<BrickTriggerData> m_BrickTriggerDatas = new();
+    public const int PreparedRecords = 64;
+
+    public List<BrickTriggerData> m_BrickTriggerDatas = new(PreparedRecords);
     public float m_MinSize;
     public float m_CheckRemove;
 
     // Removed records are reused so that bricks brushing the volume do not feed the collector.
-    private readonly Stack<BrickTriggerData> m_FreeDatas = new();
+    private readonly Stack<BrickTriggerData> m_FreeDatas = new(PreparedRecords);
 
     protected override void Awake()
     {
         m_CharacterBuilder ??= GameObject.GetComponentInParent<CharacterBuilder>();
+        for (int i = m_FreeDatas.Count; i < PreparedRecords; i++) m_FreeDatas.Push(new BrickTriggerData());
     }
 
     protected override void Start()
