@@ -31,6 +31,10 @@ public class BrickDetector : Component, ITriggerListener
         for (int i = m_FreeDatas.Count; i < PreparedRecords; i++) m_FreeDatas.Push(new BrickTriggerData());
     }
 
+    protected override void OnEnable() => SoldiersCrowdController.OnCrowdUpdated += crowdUpdatedCallback;
+
+    protected override void OnDisable() => SoldiersCrowdController.OnCrowdUpdated -= crowdUpdatedCallback;
+
     protected override void Start()
     {
         // The side is only known once the controller is wired, so the size is chosen at start.
@@ -51,6 +55,13 @@ public class BrickDetector : Component, ITriggerListener
     {
         float size = MathF.Max(m_MinSize, i_CrowdRadius);
         if (size > 0f) Transform.LocalScale = new Vector3(size, size, size);
+    }
+
+    // A big crowd widens the reach: the volume grows to the crowd's ring.
+    private void crowdUpdatedCallback(SoldiersCrowdController i_Crowd, CharacterBuilder i_Builder, int i_Count, int i_JoinCount)
+    {
+        if (i_Crowd == null || m_CharacterBuilder == null || !ReferenceEquals(i_Builder, m_CharacterBuilder)) return;
+        UpdateSize(i_Crowd.Radius);
     }
 
     public void OnTriggerEnter(Collider i_Other) => updateTrigger(i_Other, 1);
