@@ -15,10 +15,13 @@ public class SoldiersCrowdController : Component
     public CharacterBuilder m_Builder;
     public int m_JoinCount;
     public int m_StubCount;
+    public float m_Radius;
 
     public int Count => m_StubCount > 0 ? m_StubCount : m_JoinCount;
 
     public int JoinCount => m_JoinCount;
+
+    public float Radius => m_Radius;
 
     public void RaiseCrowdUpdated() => OnCrowdUpdated(this, m_Builder, Count, JoinCount);
 }
