@@ -1,4 +1,5 @@
 using Tarvo.App.CommandLine;
+using Tarvo.App.Reporting;
 
 namespace Tarvo.App;
 
@@ -10,9 +11,13 @@ internal static class AppWiring
 {
     public static void Install(Options options)
     {
-        Game.GameBoot.Install(options);
+        // Art line-ups for looking at figures (BRICKCLASH_DEMO=skins...); they win over the game when asked for.
         Demo.SkinLineup.Install();
-        // UI canvas:     AppHooks.AfterScene.Add(Ui.UiRenderer.Draw);
-        // Report:        RunReport.Contributors.Add(<section writer>);
+        // Scene content (unless a caller chose its own): the manager registry, then the arena.
+        AppHooks.SceneBuilder ??= GameScene.Builder(options);
+        // The UI canvas, its pointer input and audio are drawn and fed by the window host itself.
+        RunReport.Contributors.Add(GameScene.Report);
+        // Mouse and keys into the game's input feed (window runs); the arena's builders and bricks in the report.
+        Game.GameBoot.Install(options);
     }
 }

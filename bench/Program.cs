@@ -14,9 +14,9 @@ public static class Program
     {
         ("core", static () => CoreBenchmark.Run()),
         ("nav", static () => Navigation.NavBenchmark.Run()),
-        ("physics", static () => Physics.PhysicsBenchmark.Run()),
-        ("ui", static () => UI.UiBenchmark.Run()),
         ("skins", static () => Skins.SkinBenchmark.Run()),
+        ("ui", static () => UI.UiBenchmark.Run()),
+        ("physics", static () => Physics.PhysicsBenchmark.Run()),
     };
 
     public static int Main(string[] args)

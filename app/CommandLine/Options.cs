@@ -35,10 +35,13 @@ public sealed class Options
     /// <summary>Show the renderer's demo arena instead of the game.</summary>
     public bool Demo { get; set; }
 
-    /// <summary>Level number to play (from 1) instead of the stored progress; null keeps the progress.</summary>
+    public bool Help { get; set; }
+
+    /// <summary>Developer override of the level played first; null keeps the saved progress.</summary>
     public int? Level { get; set; }
 
-    public bool Help { get; set; }
+    /// <summary>Address of the remote configuration, replacing the configured one; null keeps it.</summary>
+    public string RemoteConfigUrl { get; set; }
 
     /// <summary>Frames to run: the explicit count, else the screenshot default, else unlimited (null).</summary>
     public int? EffectiveFrames => Frames ?? (ScreenshotPath != null ? DefaultScreenshotFrames : null);
@@ -61,8 +64,10 @@ public sealed class Options
             static (o, _) => o.Dev = true),
         new OptionDefinition("--demo", null, "show the renderer's demo arena instead of the game",
             static (o, _) => o.Demo = true),
-        new OptionDefinition("--level", "N", "play level N (N >= 1) instead of the saved progress",
+        new OptionDefinition("--level", "N", "start at level N (N >= 1), a developer override of the saved progress",
             static (o, v) => o.Level = ParseInt("--level", v, 1)),
+        new OptionDefinition("--remote-config", "URL", "fetch the remote configuration from this http(s) address instead of the configured one",
+            static (o, v) => o.RemoteConfigUrl = NonEmpty("--remote-config", v)),
         new OptionDefinition("--help", null, "show this text and exit",
             static (o, _) => o.Help = true),
     };

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvo.Engine;
+using Tarvo.Engine.Animation;
 using Tarvo.Engine.Mathematics;
 using Tarvo.Engine.Rendering;
 using Tarvo.Game.Art;
@@ -37,6 +38,11 @@ public static class SkinLineup
             string look = demo.Substring("skins-look:".Length);
             AppHooks.SceneBuilder = scene => BuildLook(scene, look);
         }
+        else if (demo != null && demo.StartsWith("skins-anim:", StringComparison.Ordinal))
+        {
+            string look = demo.Substring("skins-anim:".Length);
+            AppHooks.SceneBuilder = scene => BuildAnimated(scene, look);
+        }
     }
 
     /// <summary>The line-up seen from the game camera's distance (about 12 units, looking down at about 50°).</summary>
@@ -61,6 +67,39 @@ public static class SkinLineup
         {
             scene.EndBatch();
         }
+    }
+
+    /// <summary>One look posed by the animator: running with a brick tower, aiming a rifle, aiming a pistol.</summary>
+    public static void BuildAnimated(Scene scene, string look)
+    {
+        scene.BeginBatch();
+        try
+        {
+            Stage(scene, new Vector3(0f, 0.9f, 0.5f), 7f);
+            var templates = SkinCatalog.CreateSkinTemplates();
+            var runner = Animated(scene, templates, look, s_SideColors[0], new Vector3(-0.9f, 0f, 0f), 0f, 5, 1);
+            runner.SetBool("Run", true);
+            runner.SetLayerWeight(Animator.CarryLayer, 1f);
+            var rifle = Animated(scene, templates, look, s_SideColors[1], new Vector3(0.2f, 0f, 0.6f), 90f, 0, 1);
+            rifle.SetBool("Aim", true);
+            rifle.SetInteger("WeaponType", 1);
+            var pistol = Animated(scene, templates, look, s_SideColors[4], new Vector3(1f, 0f, -0.6f), 200f, 0, 0);
+            pistol.SetBool("Aim", true);
+            pistol.SetInteger("WeaponType", 0);
+        }
+        finally
+        {
+            scene.EndBatch();
+        }
+    }
+
+    private static Animator Animated(Scene scene, SkinTemplates templates, string look, Color color, Vector3 at, float yaw, int bricks, int weaponType)
+    {
+        var owner = new GameObject(scene, "Character");
+        owner.Transform.SetPositionAndRotation(at, MathUtil.FromEuler(0f, yaw, 0f));
+        var skin = Figure(scene, templates, look, color, at, yaw, false, bricks, weaponType);
+        skin.GameObject.Transform.SetParent(owner.Transform, true);
+        return owner.AddComponent<Animator>();
     }
 
     private const float Spacing = 1.4f;
@@ -125,7 +164,7 @@ public static class SkinLineup
         g.LocalOffset = new Vector3(0f, -0.1f, 0f);
     }
 
-    private static void Figure(Scene scene, SkinTemplates templates, string look, Color color, Vector3 at, float yaw, bool aim, int bricks, int weaponType)
+    private static SkinBase Figure(Scene scene, SkinTemplates templates, string look, Color color, Vector3 at, float yaw, bool aim, int bricks, int weaponType)
     {
         var skin = scene.Instantiate(templates.GetSkin(look), null, at, MathUtil.FromEuler(0f, yaw, 0f)).GetComponent<SkinBase>();
         skin.SetSkinName(look);
@@ -146,7 +185,7 @@ public static class SkinLineup
         body.LocalSize = weaponType == 1 ? new Vector3(0.08f, 0.12f, 0.7f) : new Vector3(0.07f, 0.12f, 0.3f);
         body.LocalOffset = new Vector3(0f, 0.02f, weaponType == 1 ? 0.15f : 0.08f);
 
-        if (!aim) return;
+        if (!aim) return skin;
         var armR = skin.GameObject.FindDeep("ArmR").Transform;
         armR.LocalRotation = MathUtil.FromEuler(-90f, 0f, 0f);
         if (weaponType == 1)
@@ -154,5 +193,6 @@ public static class SkinLineup
             var armL = skin.GameObject.FindDeep("ArmL").Transform;
             armL.LocalRotation = MathUtil.FromEuler(-90f, 0f, 25f);
         }
+        return skin;
     }
 }

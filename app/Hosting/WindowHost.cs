@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using Tarvo.App.Audio;
 using Tarvo.App.Rendering;
+using Tarvo.App.Ui;
 using Tarvo.Engine;
 using Tarvo.Engine.Logging;
 using Tarvo.Engine.Rendering;
@@ -37,6 +39,8 @@ public static class WindowHost
         try
         {
             renderer.Load();
+            // Only window runs get real sound; headless runs keep the silent backend and stay repeatable.
+            RaylibAudioBackend.Install();
             while (!Raylib.WindowShouldClose())
             {
                 int target = scene.Time.TargetFrameRate;
@@ -49,6 +53,7 @@ public static class WindowHost
                 int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
                 SyncCameras(scene, width, height);
 
+                UiInputFeeder.Feed(scene, width, height);
                 AppHooks.RunBeforeFrame(scene);
                 scene.Tick(Raylib.GetFrameTime());
                 run.EndFrame();
@@ -56,6 +61,7 @@ public static class WindowHost
 
                 Raylib.BeginDrawing();
                 renderer.Draw(scene, width, height);
+                UiRenderer.Draw(scene, width, height);
                 AppHooks.Draw(AppHooks.AfterScene, scene, width, height);
                 overlay.Draw(scene, renderer);
                 AppHooks.Draw(AppHooks.Overlay, scene, width, height);
@@ -73,6 +79,8 @@ public static class WindowHost
         finally
         {
             renderer.Dispose();
+            UiRenderer.Unload();
+            RaylibAudioBackend.Shutdown();
             Raylib.CloseWindow();
         }
     }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Text.Json;
 using Tarvo.Engine;
 using Tarvo.Engine.Physics;
 
@@ -19,14 +18,20 @@ public static class PhysicsBenchmark
     private const int MeasuredSteps = 200;
     private const float Half = 100f;
 
-    /// <summary>Step times are medians over the measured steps; pair times are the mean time spent finding trigger pairs.</summary>
+    /// <summary>
+    /// Step times are medians of whole physics steps. Search times are the mean time per step from moved
+    /// transforms to the list of overlapping trigger pairs: refreshing shapes plus building and querying the grid,
+    /// against refreshing shapes plus testing every volume against every collider. Pair times are the pair search
+    /// alone (grid queries and exact tests, against every-pair tests), without the shape refresh both share.
+    /// </summary>
     public sealed record Result(
         int Colliders, int Volumes, int Steps,
         double GridStepMicroseconds, double AllPairsStepMicroseconds, double StepSpeedup,
+        double GridSearchMicroseconds, double AllPairsSearchMicroseconds, double SearchSpeedup,
         double GridPairMicroseconds, double AllPairsPairMicroseconds, double PairSpeedup,
         bool SameEvents, long Enters, long Exits, long Stays, long GridAllocatedBytes);
 
-    private readonly record struct Sample(double StepMicros, double PairMicros, Tally Tally, long Allocated);
+    private readonly record struct Sample(double StepMicros, double SearchMicros, double PairMicros, Tally Tally, long Allocated);
 
     private sealed class Counter : Component, ITriggerListener
     {
@@ -51,19 +56,20 @@ public static class PhysicsBenchmark
         }
     }
 
-    public static PhysicsStepProfile LastProfile;
-
-    public static Result Run(TextWriter output = null)
+    /// <summary>Runs both measurements and returns the figures (the bench program prints them as JSON).</summary>
+    public static Result Run()
     {
-        var grid = Measure(BroadphaseMode.Grid);
+        // A first grid run lets the JIT finish optimising the shared code before anything is timed.
+        Measure(BroadphaseMode.Grid);
         var all = Measure(BroadphaseMode.AllPairs);
+        var grid = Measure(BroadphaseMode.Grid);
         bool same = grid.Tally.Hash == all.Tally.Hash && grid.Tally.Enters == all.Tally.Enters
             && grid.Tally.Exits == all.Tally.Exits && grid.Tally.Stays == all.Tally.Stays;
         var result = new Result(Colliders, Volumes, MeasuredSteps,
             Math.Round(grid.StepMicros, 1), Math.Round(all.StepMicros, 1), Math.Round(all.StepMicros / grid.StepMicros, 1),
+            Math.Round(grid.SearchMicros, 1), Math.Round(all.SearchMicros, 1), Math.Round(all.SearchMicros / grid.SearchMicros, 1),
             Math.Round(grid.PairMicros, 1), Math.Round(all.PairMicros, 1), Math.Round(all.PairMicros / grid.PairMicros, 1),
             same, grid.Tally.Enters, grid.Tally.Exits, grid.Tally.Stays, grid.Allocated);
-        (output ?? Console.Out).WriteLine(JsonSerializer.Serialize(result, new JsonSerializerOptions { WriteIndented = true }));
         return result;
     }
 
@@ -72,7 +78,7 @@ public static class PhysicsBenchmark
         using var scene = new Scene(12345);
         var world = scene.GetOrAddSystem<PhysicsWorld>();
         world.Broadphase = mode;
-        world.CellSize = 8f;
+        world.CellSize = 16f;
         var random = scene.Random;
         var tally = new Tally();
         var moving = new List<(Transform transform, Vector3 velocity)>();
@@ -149,8 +155,8 @@ public static class PhysicsBenchmark
         Array.Sort(times);
         double toMicros = 1e6 / Stopwatch.Frequency;
         var profile = world.Profile;
-        if (mode == BroadphaseMode.Grid) LastProfile = profile;
-        return new Sample(times[times.Length / 2] * toMicros, profile.PairTicks * toMicros / profile.Steps, tally, allocated);
+        return new Sample(times[times.Length / 2] * toMicros, (profile.ShapeTicks + profile.PairTicks) * toMicros / profile.Steps,
+            profile.PairTicks * toMicros / profile.Steps, tally, allocated);
     }
 
     private static Vector3 RandomPoint(GameRandom random) => new(random.Range(-Half, Half), random.Range(0f, 1.5f), random.Range(-Half, Half));

@@ -152,10 +152,11 @@ public static class FigureClips
 
     private static void SampleCarry(float t, int variant, Pose p)
     {
-        float sway = MathF.Sin(t * Tau) * 2f;
-        p.Rotate(FigureJoint.Spine, -6f);
-        p.Rotate(FigureJoint.ArmL, -100f + sway, 0f, 12f);
-        p.Rotate(FigureJoint.ArmR, -100f - sway, 0f, -12f);
+        // The tower rides on the back: lean into the load and reach back and up to steady it.
+        float sway = MathF.Sin(t * Tau) * 3f;
+        p.Rotate(FigureJoint.Spine, 8f);
+        p.Rotate(FigureJoint.ArmL, 160f + sway, 0f, 18f);
+        p.Rotate(FigureJoint.ArmR, 160f - sway, 0f, -18f);
     }
 
     /// <summary>

@@ -27,8 +27,11 @@ public sealed class GameTime
         set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
-    /// <summary>Scaled frame time, or the physics step while physics steps run.</summary>
-    public float DeltaTime => InFixedStep ? FixedDeltaTime * _timeScale : _deltaTime;
+    /// <summary>
+    /// Scaled frame time, or the physics step while physics steps run. The step is already game time
+    /// (the time scale decides how many steps a frame gets), so it is not scaled again.
+    /// </summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : _deltaTime;
 
     public float UnscaledDeltaTime => InFixedStep ? FixedDeltaTime : _unscaledDeltaTime;
 

@@ -11,7 +11,7 @@ public class BoxCollider : Collider
 
     internal override void ComputeShape(ref WorldShape shape)
     {
-        var t = Transform;
+        var t = CachedTransform;
         t.GetWorld(out var position, out var rotation, out var scale);
         var c = Center;
         shape.SetBox(c == Vector3.Zero ? position : position + Vector3.Transform(c * scale, rotation), rotation, Vector3.Abs(Size * scale) * 0.5f);

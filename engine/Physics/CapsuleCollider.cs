@@ -15,7 +15,7 @@ public class CapsuleCollider : Collider
 
     internal override void ComputeShape(ref WorldShape shape)
     {
-        var t = Transform;
+        var t = CachedTransform;
         t.GetWorld(out var position, out var rotation, out var s);
         float radius = Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
         float height = MathF.Max(Height * MathF.Abs(s.Y), 2f * radius);

@@ -34,7 +34,7 @@ public sealed class CharacterMover : Collider
 
     internal override void ComputeShape(ref WorldShape shape)
     {
-        var t = Transform;
+        var t = CachedTransform;
         var s = t.LossyScale;
         float radius = Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
         float height = MathF.Max(Height * MathF.Abs(s.Y), 2f * radius);

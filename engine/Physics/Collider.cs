@@ -13,11 +13,18 @@ public abstract class Collider : Component
     private bool _isTrigger;
 
     internal WorldShape Shape;
+    internal int OwnerKey;
+    private Transform _transform;
+
+    /// <summary>The object's transform, kept so the per-step shape refresh goes straight to it.</summary>
+    internal Transform CachedTransform => _transform ??= Transform;
     internal PhysicsWorld World;
     internal int Slot = -1;
     internal int QueryStamp;
     internal int ContactCount;
     internal Rigidbody Body;
+    /// <summary>Id of the attached body's object (0 without a body), copied into the grid for cheap filtering.</summary>
+    internal int BodyKey;
     internal int AttachVersion = -1;
     internal int ListenerVersion = -1;
     internal bool HasListener;
@@ -84,7 +91,11 @@ public abstract class Collider : Component
 
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
-    protected internal override void OnEnable() => Scene.GetOrAddSystem<PhysicsWorld>().Register(this);
+    protected internal override void OnEnable()
+    {
+        OwnerKey = GameObject.Id;
+        Scene.GetOrAddSystem<PhysicsWorld>().Register(this);
+    }
 
     protected internal override void OnDisable() => World?.Unregister(this);
 }

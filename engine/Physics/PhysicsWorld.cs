@@ -124,10 +124,7 @@ public sealed class PhysicsWorld : SceneSystem
         if (!(dt > 0f)) return;
         _stepCount++;
         long t0 = Profiling ? Stopwatch.GetTimestamp() : 0;
-        SyncAttachments();
-        for (int i = 0; i < _colliderCount; i++) _colliders[i].RefreshShape();
-        long t1 = Profiling ? Stopwatch.GetTimestamp() : 0;
-        BuildGrid();
+        SyncShapes();
         long t2 = Profiling ? Stopwatch.GetTimestamp() : 0;
         for (int i = 0; i < _wakeBoxes.Count; i++) WakeBodiesTouching(_wakeBoxes[i].Min, _wakeBoxes[i].Max);
         _wakeBoxes.Clear();
@@ -143,7 +140,7 @@ public sealed class PhysicsWorld : SceneSystem
         {
             long t5 = Stopwatch.GetTimestamp();
             var p = Profile;
-            Profile = new PhysicsStepProfile(p.Steps + 1, p.ShapeTicks + (t1 - t0), p.PairTicks + (t2 - t1) + (t4 - t3),
+            Profile = new PhysicsStepProfile(p.Steps + 1, p.ShapeTicks + (t2 - t0), p.PairTicks + (t4 - t3),
                 p.DynamicsTicks + (t3 - t2), p.ContactTicks + (t5 - t4));
         }
     }
@@ -213,6 +210,7 @@ public sealed class PhysicsWorld : SceneSystem
         if (c.AttachVersion != version)
         {
             c.Body = c.FindBody();
+            c.BodyKey = c.Body?.GameObject.Id ?? 0;
             c.AttachVersion = version;
         }
         return c.Body;
@@ -231,6 +229,7 @@ public sealed class PhysicsWorld : SceneSystem
         {
             var c = _colliders[i];
             c.Body = c.FindBody();
+            c.BodyKey = c.Body?.GameObject.Id ?? 0;
             c.AttachVersion = version;
             if (c.Body != null && c.Body.World == this) c.Body.Colliders.Add(c);
         }
@@ -239,13 +238,7 @@ public sealed class PhysicsWorld : SceneSystem
     private void SyncShapes()
     {
         SyncAttachments();
-        for (int i = 0; i < _colliderCount; i++) _colliders[i].RefreshShape();
-        BuildGrid();
-    }
-
-    private void BuildGrid()
-    {
-        _hash.Build(_colliders, _colliderCount);
+        _hash.Build(_colliders, _colliderCount, refreshShapes: true);
         _registrationChanged = false;
         _syncedFrame = Scene.Time.FrameCount;
         _syncedStep = _stepCount;
@@ -649,12 +642,10 @@ public sealed class PhysicsWorld : SceneSystem
         {
             var v = _colliders[i];
             if (!v.IsTrigger) continue;
-            int n = _hash.QueryForVolume(v.Shape.Min, v.Shape.Max, v.Id, ref _candidates);
+            int n = _hash.QueryForVolume(v.Shape.Min, v.Shape.Max, v.Id, v.OwnerKey, v.BodyKey, ref _candidates);
             for (int j = 0; j < n; j++)
             {
                 var c = _colliders[_candidates[j]];
-                if (c.GameObject == v.GameObject) continue;
-                if (v.Body != null && v.Body == c.Body) continue;
                 if (!Narrowphase.Overlap(v.Shape, c.Shape)) continue;
                 long key = v.Id < c.Id ? ((long)v.Id << 32) | (uint)c.Id : ((long)c.Id << 32) | (uint)v.Id;
                 int index = FindContact(key);

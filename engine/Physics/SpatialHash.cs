@@ -20,6 +20,7 @@ internal sealed class SpatialHash
         public int Slot;
         /// <summary>The collider's id, negated for triggers, so trigger pairs can be filtered without touching the collider.</summary>
         public int SignedId;
+        public int Owner, Body;
     }
 
     private float _cellSize = 8f;
@@ -48,7 +49,8 @@ internal sealed class SpatialHash
     /// <summary>When set, queries skip the grid and test every collider (the reference the benchmark compares with).</summary>
     public bool AllPairs { get; set; }
 
-    public void Build(Collider[] colliders, int count)
+    /// <summary>Rebuilds the grid; with <paramref name="refreshShapes"/> each collider's shape is refreshed on the way, in the same pass.</summary>
+    public void Build(Collider[] colliders, int count, bool refreshShapes = false)
     {
         if (_items.Length < count)
         {
@@ -60,7 +62,12 @@ internal sealed class SpatialHash
         _itemCount = count;
         _colliders = colliders;
         _largeCount = 0;
-        if (AllPairs) return;
+        if (AllPairs)
+        {
+            if (refreshShapes)
+                for (int i = 0; i < count; i++) colliders[i].RefreshShape();
+            return;
+        }
         int total = 0;
         // Count into the table of the last build; it is resized (and the count redone) only when it no longer fits.
         int buckets = _mask + 1;
@@ -72,12 +79,15 @@ internal sealed class SpatialHash
         for (int i = 0; i < count; i++)
         {
             var c = colliders[i];
+            if (refreshShapes) c.RefreshShape();
             ref var s = ref c.Shape;
             ref var item = ref items[i];
             item.MinX = s.Min.X; item.MinY = s.Min.Y; item.MinZ = s.Min.Z;
             item.MaxX = s.Max.X; item.MaxY = s.Max.Y; item.MaxZ = s.Max.Z;
             item.Slot = i;
             item.SignedId = c.IsTrigger ? -c.Id : c.Id;
+            item.Owner = c.OwnerKey;
+            item.Body = c.BodyKey;
             if (!Range(s.Min, s.Max, out int x0, out int z0, out int x1, out int z1, MaxCellsPerCollider))
             {
                 if (_largeCount == _large.Length) Array.Resize(ref _large, _large.Length * 2);
@@ -140,15 +150,17 @@ internal sealed class SpatialHash
     /// Appends the slot of every collider whose box overlapped [min, max] at the last build to
     /// <paramref name="results"/> (each once) and returns the new count.
     /// </summary>
-    public int Query(Vector3 min, Vector3 max, ref int[] results, int count) => Query(min, max, ref results, count, 0);
+    public int Query(Vector3 min, Vector3 max, ref int[] results, int count) => Query(min, max, ref results, count, 0, 0, 0);
 
     /// <summary>
-    /// The same for the trigger volume with id <paramref name="volumeId"/>: leaves out the volume itself and
-    /// triggers of lower id (their query finds the pair).
+    /// The same for the trigger volume with id <paramref name="volumeId"/>: leaves out the volume itself,
+    /// triggers of lower id (their query finds the pair), colliders on the volume's object and colliders of
+    /// the volume's body.
     /// </summary>
-    public int QueryForVolume(Vector3 min, Vector3 max, int volumeId, ref int[] results) => Query(min, max, ref results, 0, volumeId);
+    public int QueryForVolume(Vector3 min, Vector3 max, int volumeId, int owner, int body, ref int[] results)
+        => Query(min, max, ref results, 0, volumeId, owner, body);
 
-    private int Query(Vector3 min, Vector3 max, ref int[] results, int count, int volumeId)
+    private int Query(Vector3 min, Vector3 max, ref int[] results, int count, int volumeId, int owner, int body)
     {
         int stamp = ++_stamp;
         if (stamp == int.MaxValue)
@@ -156,9 +168,9 @@ internal sealed class SpatialHash
             Array.Clear(_stamps);
             _stamp = stamp = 1;
         }
-        if (AllPairs) return ScanColliders(min, max, ref results, count, volumeId);
+        if (AllPairs) return ScanColliders(min, max, ref results, count, volumeId, owner, body);
         if (!Range(min, max, out int x0, out int z0, out int x1, out int z1, MaxCellsPerQuery))
-            return Scan(_items, _itemCount, min, max, stamp, ref results, count, volumeId);
+            return Scan(_items, _itemCount, min, max, stamp, ref results, count, volumeId, owner, body);
         var entries = _entries;
         var starts = _bucketStart;
         var stamps = _stamps;
@@ -175,7 +187,8 @@ internal sealed class SpatialHash
                 {
                     ref var it = ref entries[e];
                     if (it.MinX > max.X || it.MaxX < min.X || it.MinZ > max.Z || it.MaxZ < min.Z || it.MinY > max.Y || it.MaxY < min.Y) continue;
-                    if (volumeId != 0 && (it.SignedId == -volumeId || (it.SignedId < 0 && -it.SignedId < volumeId))) continue;
+                    if (volumeId != 0 && (it.SignedId == -volumeId || (it.SignedId < 0 && -it.SignedId < volumeId)
+                        || it.Owner == owner || (body != 0 && it.Body == body))) continue;
                     if (stamps[it.Slot] == stamp) continue;
                     stamps[it.Slot] = stamp;
                     if (count == output.Length) Array.Resize(ref output, output.Length * 2);
@@ -184,12 +197,12 @@ internal sealed class SpatialHash
             }
         }
         results = output;
-        for (int i = 0; i < _largeCount; i++) count = Consider(_items[_large[i]], min, max, stamp, ref results, count, volumeId);
+        for (int i = 0; i < _largeCount; i++) count = Consider(_items[_large[i]], min, max, stamp, ref results, count, volumeId, owner, body);
         return count;
     }
 
     /// <summary>The reference without any acceleration: every registered collider's bounds against the box.</summary>
-    private int ScanColliders(Vector3 min, Vector3 max, ref int[] results, int count, int volumeId)
+    private int ScanColliders(Vector3 min, Vector3 max, ref int[] results, int count, int volumeId, int owner, int body)
     {
         var all = _colliders;
         for (int i = 0; i < _itemCount; i++)
@@ -197,24 +210,25 @@ internal sealed class SpatialHash
             var c = all[i];
             ref var s = ref c.Shape;
             if (s.Min.X > max.X || s.Max.X < min.X || s.Min.Z > max.Z || s.Max.Z < min.Z || s.Min.Y > max.Y || s.Max.Y < min.Y) continue;
-            if (volumeId != 0 && (c.Id == volumeId || (c.IsTrigger && c.Id < volumeId))) continue;
+            if (volumeId != 0 && (c.Id == volumeId || (c.IsTrigger && c.Id < volumeId) || c.OwnerKey == owner || (body != 0 && c.BodyKey == body))) continue;
             if (count == results.Length) Array.Resize(ref results, results.Length * 2);
             results[count++] = i;
         }
         return count;
     }
 
-    private int Scan(Item[] items, int n, Vector3 min, Vector3 max, int stamp, ref int[] results, int count, int volumeId)
+    private int Scan(Item[] items, int n, Vector3 min, Vector3 max, int stamp, ref int[] results, int count, int volumeId, int owner, int body)
     {
-        for (int i = 0; i < n; i++) count = Consider(items[i], min, max, stamp, ref results, count, volumeId);
+        for (int i = 0; i < n; i++) count = Consider(items[i], min, max, stamp, ref results, count, volumeId, owner, body);
         return count;
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private int Consider(in Item it, Vector3 min, Vector3 max, int stamp, ref int[] results, int count, int volumeId)
+    private int Consider(in Item it, Vector3 min, Vector3 max, int stamp, ref int[] results, int count, int volumeId, int owner, int body)
     {
         if (it.MinX > max.X || it.MaxX < min.X || it.MinZ > max.Z || it.MaxZ < min.Z || it.MinY > max.Y || it.MaxY < min.Y) return count;
-        if (volumeId != 0 && (it.SignedId == -volumeId || (it.SignedId < 0 && -it.SignedId < volumeId))) return count;
+        if (volumeId != 0 && (it.SignedId == -volumeId || (it.SignedId < 0 && -it.SignedId < volumeId)
+            || it.Owner == owner || (body != 0 && it.Body == body))) return count;
         if (_stamps[it.Slot] == stamp) return count;
         _stamps[it.Slot] = stamp;
         if (count == results.Length) Array.Resize(ref results, results.Length * 2);

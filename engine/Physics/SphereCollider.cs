@@ -11,7 +11,7 @@ public class SphereCollider : Collider
 
     internal override void ComputeShape(ref WorldShape shape)
     {
-        var t = Transform;
+        var t = CachedTransform;
         t.GetWorld(out var position, out var rotation, out var scale);
         var c = Center;
         shape.SetSphere(c == Vector3.Zero ? position : position + Vector3.Transform(c * scale, rotation), Radius * MaxAbs(scale));

@@ -12,6 +12,8 @@ public sealed class MeshRenderer : Component
     public Vector3 LocalOffset { get; set; }
     public Vector3 LocalSize { get; set; } = Vector3.One;
 
+    internal int RegistrySlot = -1;
+
     protected internal override void OnEnable() => RenderRegistry.For(Scene).Add(this);
 
     protected internal override void OnDisable() => RenderRegistry.For(Scene).Remove(this);

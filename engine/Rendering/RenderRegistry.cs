@@ -17,15 +17,24 @@ public sealed class RenderRegistry : SceneSystem
 
     public static RenderRegistry For(Scene scene) => scene.GetOrAddSystem<RenderRegistry>();
 
-    internal void Add(MeshRenderer r) => _renderers.Add(r);
+    internal void Add(MeshRenderer r)
+    {
+        if (r.RegistrySlot >= 0) return;
+        r.RegistrySlot = _renderers.Count;
+        _renderers.Add(r);
+    }
 
+    // Order does not matter for drawing; swap-remove with a stored slot keeps removal O(1) even when
+    // thousands of renderers switch at once (skins, pooled effects).
     internal void Remove(MeshRenderer r)
     {
-        int i = _renderers.IndexOf(r);
-        if (i < 0) return;
-        // Order does not matter for drawing; swap-remove keeps removal cheap.
-        _renderers[i] = _renderers[^1];
+        int i = r.RegistrySlot;
+        if (i < 0 || i >= _renderers.Count || _renderers[i] != r) return;
+        var last = _renderers[^1];
+        _renderers[i] = last;
+        last.RegistrySlot = i;
         _renderers.RemoveAt(_renderers.Count - 1);
+        r.RegistrySlot = -1;
     }
 
     internal void Add(Camera c) => _cameras.Add(c);

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Tarvo.Engine;
+using Tarvo.Engine.UI;
 using TarvoSDKSlim.GameManagerV1;
 using TarvoSDKSlim.MenuManagerV1;
 
@@ -13,6 +15,10 @@ public static class GameBootstrap
 {
     public const string RegistryName = "Managers";
     public const string FadeName = "CanvasFade";
+    public const string FadeImageName = "Fade Image";
+
+    /// <summary>In front of every screen canvas.</summary>
+    public const int FadeSortingOrder = 1000;
 
     public static Managers Build(Scene i_Scene, GameBootstrapOptions i_Options = null)
     {
@@ -41,7 +47,7 @@ public static class GameBootstrap
             root.AddComponent<AnalyticsReadyStandIn>();
             managers.Reset();
 
-            new GameObject(i_Scene, FadeName).AddComponent<CanvasFade>();
+            BuildFade(i_Scene);
         }
         finally
         {
@@ -51,6 +57,21 @@ public static class GameBootstrap
         // After the creation steps (the level is restored there) and before the start steps (which load it).
         if (i_Options?.StartLevel is int level) managers.Storage.CurrentLevel = level;
         return managers;
+    }
+
+    /// <summary>The screen fade: its own overlay canvas in front of every screen, with one full-window image.</summary>
+    private static void BuildFade(Scene i_Scene)
+    {
+        var root = new GameObject(i_Scene, FadeName);
+        root.AddComponent<CanvasScaler>();
+        root.AddComponent<Canvas>().SortingOrder = FadeSortingOrder;
+        var image = new GameObject(i_Scene, FadeImageName, root.Transform).AddComponent<UiImage>();
+        image.Rect.AnchorMin = Vector2.Zero;
+        image.Rect.AnchorMax = Vector2.One;
+        image.Rect.SizeDelta = Vector2.Zero;
+        image.Rect.AnchoredPosition = Vector2.Zero;
+        image.Enabled = false;
+        root.AddComponent<CanvasFade>().FadeImage = image;
     }
 
     /// <summary>The run's state for the program's report, in a fixed order.</summary>

@@ -1,22 +1,23 @@
 using Tarvo.Engine;
 using Tarvo.Engine.Mathematics;
 using Tarvo.Engine.Tweening;
+using Tarvo.Engine.UI;
 
 namespace TarvoSDKSlim.GameManagerV1;
 
 /// <summary>
 /// The full-screen cover that hides a game reset: opaque at launch and after each reset, clearing after a
-/// short hold. Timing and colour come from the configuration's fade record.
+/// short hold. Timing and colour come from the configuration's fade record. The cover is the first image
+/// under this object unless one is assigned before the creation step.
 /// </summary>
 public class CanvasFade : Component
 {
-    protected IFadeImage m_FadeImage;
+    protected UiImage m_FadeImage;
     protected Action m_TweenCallback;
     private Action m_OnFadeComplete;
     private GameEvent m_OnGameReset;
 
-    /// <summary>The image faded; a plain <see cref="FadeCover"/> unless one was given before the creation step.</summary>
-    public IFadeImage FadeImage
+    public UiImage FadeImage
     {
         get => m_FadeImage;
         set => m_FadeImage = value;
@@ -24,7 +25,7 @@ public class CanvasFade : Component
 
     protected override void Awake()
     {
-        m_FadeImage ??= new FadeCover();
+        m_FadeImage ??= GameObject.GetComponentInChildren<UiImage>(true);
         m_OnFadeComplete = fadeCompleteCallback;
         m_OnGameReset = gameResetCallback;
     }
@@ -35,7 +36,7 @@ public class CanvasFade : Component
 
     protected override void Start()
     {
-        m_FadeImage.Color = GameConfig.Instance.Fade.Color.WithAlpha(1f);
+        if (m_FadeImage != null) m_FadeImage.Color = GameConfig.Instance.Fade.Color.WithAlpha(1f);
         StopAllRoutines();
         Fade(0f);
     }
@@ -56,6 +57,13 @@ public class CanvasFade : Component
     {
         var fade = GameConfig.Instance.Fade;
         StopAllRoutines();
+        if (m_FadeImage == null || m_FadeImage.IsDestroyed)
+        {
+            // Nothing to cover the screen with: what waited for the cover happens now.
+            m_TweenCallback = null;
+            i_TweenCallback?.Invoke();
+            return;
+        }
         if (i_EndValue > fade.Alpha * 0.5f) i_EndValue = fade.Alpha;
         m_TweenCallback = i_TweenCallback;
         Tweens.Kill(m_FadeImage);

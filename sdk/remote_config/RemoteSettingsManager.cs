@@ -1,4 +1,5 @@
 using Tarvo.Engine;
+using Tarvo.Engine.Hosting;
 
 namespace TarvoSDKSlim;
 
@@ -14,11 +15,7 @@ public class RemoteSettingsManager : Singleton<RemoteSettingsManager>
 
     static RemoteSettingsManager()
     {
-        Scene.Disposed += static _ =>
-        {
-            OnRemoteConfigUpdated = s_Empty;
-            IsDevelopmentEnvironment = false;
-        };
+        Scene.Disposed += static _ => OnRemoteConfigUpdated = s_Empty;
     }
 
     public float ConfigFetchTimeout = 3f;
@@ -46,9 +43,6 @@ public class RemoteSettingsManager : Singleton<RemoteSettingsManager>
     /// <summary>True while the time-out is counting.</summary>
     public bool IsWaitingForService => m_TimeoutLeft >= 0f;
 
-    /// <summary>Runs in the development environment, where <see cref="IgnoreRemoteConfigInEditor"/> may skip the fetch.</summary>
-    public static bool IsDevelopmentEnvironment { get; set; }
-
     protected override void OnAwakeEvent()
     {
         base.OnAwakeEvent();
@@ -65,7 +59,8 @@ public class RemoteSettingsManager : Singleton<RemoteSettingsManager>
     public void OnAnalyticsServiceInitialized()
     {
         RemoteConfig.OnAnalyticsServiceInitialized();
-        if (!(IsDevelopmentEnvironment && IgnoreRemoteConfigInEditor)) RemoteConfig.Fetch(m_Completion);
+        // In the development environment the fetch may be skipped on purpose.
+        if (!(HostEnvironment.IsDev && IgnoreRemoteConfigInEditor)) RemoteConfig.Fetch(m_Completion);
         if (!m_IsRemoteCompletionCalled) m_TimeoutLeft = MathF.Max(0f, ConfigFetchTimeout);
     }
 

@@ -1,3 +1,4 @@
+using Tarvo.Engine;
 using Tarvo.Engine.Tweening;
 using TarvoSDKSlim;
 using TarvoSDKSlim.GameManagerV1;
@@ -58,7 +59,8 @@ public class GameFlowTests
     [Fact]
     public void StartUpRunsTheManagersInPriorityOrder()
     {
-        // Storage first: the game manager's creation step already sees the counted launch and the stored level.
+        // Storage first, then the game manager, then menus: the game manager's start already sees the counted
+        // launch and the restored level, and the menu manager exists when the first screen opens.
         var store = new Tarvo.Engine.Storage.MemoryPreferences();
         store.SetInt("HighScoreLevel", 2);
         int launchesSeenAtFirstLoad = -1, levelAtFirstLoad = -1;
@@ -71,6 +73,12 @@ public class GameFlowTests
         using var w = new SpineWorld(store);
         Assert.Equal(1, launchesSeenAtFirstLoad);
         Assert.Equal(2, levelAtFirstLoad);
+
+        var order = w.Managers.GameObject.Components.OrderBy(c => c.Priority).Select(c => c.GetType().Name).ToArray();
+        Assert.Equal(new[] { "StorageManager", "GameManager", "MenuManager" }, order.Where(n => n is "StorageManager" or "GameManager" or "MenuManager"));
+        Assert.Equal((-300, -70, -60), (w.Storage.Priority, w.Game.Priority, w.Menu.Priority));
+        Assert.Single(w.Scene.FindAll<GameManager>());
+        Assert.Null(w.Scene.FindByName("[Singleton] MenuManagerBase"));
     }
 
     [Fact]
@@ -303,6 +311,19 @@ public class GameFlowTests
         Assert.Equal(eGameState.Idle, w.Game.GameState);
         Assert.Equal(1f, w.Scene.Time.TimeScale);
         Assert.Equal("Started FailedNoContinue GameReset Loaded", log.ToString());
+        Assert.Equal(GameManager.ScreenWelcome, OpenScreens(w));
+    }
+
+    [Fact]
+    public void AFadeWithoutAnImageDoesNotHoldTheResetBack()
+    {
+        using var w = new SpineWorld();
+        var fade = w.Scene.FindFirst<CanvasFade>();
+        GameObject.Destroy(fade.FadeImage.GameObject);
+        w.Tick();
+        w.Game.StartGame();
+        w.Game.ResetGame();
+        Assert.Equal(eGameState.Idle, w.Game.GameState);
         Assert.Equal(GameManager.ScreenWelcome, OpenScreens(w));
     }
 

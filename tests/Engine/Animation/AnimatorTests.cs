@@ -185,7 +185,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void Carry_layer_weight_raises_the_arms_forward()
+    public void Carry_layer_weight_raises_the_arms_back_to_the_tower()
     {
         var (animator, _) = Figure();
         var armL = animator.GetJoint(FigureJoint.ArmL) ?? animator.Transform.FindDeep("ArmL");
@@ -194,12 +194,13 @@ public sealed class AnimatorTests : IDisposable
 
         animator.SetLayerWeight(Animator.CarryLayer, 1f);
         Run(0.2f);
-        Assert.True(Pointing(armL).Z > 0.9f, $"carrying arm points {Pointing(armL)}");
+        var full = Pointing(armL);
+        Assert.True(full.Y > 0.7f && full.Z < -0.1f, $"carrying arm reaches up behind the back, points {full}");
 
         animator.SetLayerWeight(Animator.CarryLayer, 0.5f);
         Run(0.1f);
         var half = Pointing(armL);
-        Assert.True(half.Z > 0.3f && half.Y < -0.3f, $"half weight gives a half pose {half}");
+        Assert.True(half.Z < -0.5f && half.Y < 0.5f && half.Y > -0.7f, $"half weight gives a half pose {half}");
 
         Assert.Throws<ArgumentOutOfRangeException>(() => animator.SetLayerWeight(2, 1f));
         animator.SetLayerWeight(1, 5f);

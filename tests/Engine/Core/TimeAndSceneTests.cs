@@ -27,6 +27,16 @@ public class TimeAndSceneTests : SceneFixture
     }
 
     [Fact]
+    public void At_half_time_scale_physics_gets_half_the_steps_each_a_full_step_long()
+    {
+        var c = new GameObject("c").AddComponent<FixedCounter>();
+        Scene.Time.TimeScale = 0.5f;
+        Frames(60);
+        Assert.InRange(c.Steps, 24, 26);
+        Assert.Equal(0.02f, c.SeenDelta, 5);
+    }
+
+    [Fact]
     public void Time_scale_scales_game_time_but_not_unscaled_time()
     {
         Scene.Time.TimeScale = 0.5f;

@@ -228,4 +228,15 @@ public class SkinArtTests : SceneFixture
         }
         Assert.Null(ArtTemplates.Get("NoSuchTemplate"));
     }
+
+    [Fact]
+    public void Line_up_scene_shows_every_look_from_the_front_and_the_back_in_its_side_colour()
+    {
+        Tarvo.App.Demo.SkinLineup.Build(Scene);
+        var skins = Scene.FindAll<SkinBase>();
+        Assert.Equal(2 * s_Templates.SkinNames.Count, skins.Count);
+        Assert.Equal(s_Templates.SkinNames.OrderBy(n => n), skins.Select(s => s.CurrentSkinName).Distinct().OrderBy(n => n));
+        Assert.All(skins, s => Assert.NotEqual(SkinCatalog.DefaultColor, s.MainColor));
+        Assert.NotNull(RenderRegistry.For(Scene).MainCamera);
+    }
 }
