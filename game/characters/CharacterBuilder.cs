@@ -58,8 +58,8 @@ public class CharacterBuilder : CharacterBase, ITriggerListener
     public Grave m_Grave;
     protected bool m_IsRespawn;
     protected BrickReceiverBase m_ActiveBrickReceiver;
-    protected IsCanPickupData m_IsCanPickupData = new();
-    protected eState m_State;
+    public IsCanPickupData m_IsCanPickupData = new();
+    public eState m_State;
     protected bool m_IsOldImmortal;
 
     // The running scripted fall; one at a time, stepped once per frame.

@@ -60,6 +60,21 @@ public class HealthBar : Component
     /// </summary>
     public static HealthBar Create(Transform i_Parent, Vector3 i_LocalPosition, Vector2 i_Size, Color i_Fill)
     {
+        var scene = i_Parent.GameObject.Scene;
+        // Creation steps wait until the bar is wired, so it takes its sorting block with its renderers known.
+        scene.BeginBatch();
+        try
+        {
+            return build(i_Parent, i_LocalPosition, i_Size, i_Fill);
+        }
+        finally
+        {
+            scene.EndBatch();
+        }
+    }
+
+    private static HealthBar build(Transform i_Parent, Vector3 i_LocalPosition, Vector2 i_Size, Color i_Fill)
+    {
         var holder = new GameObject("HealthBar", i_Parent);
         holder.Transform.LocalPosition = i_LocalPosition;
         var bar = holder.AddComponent<HealthBar>();

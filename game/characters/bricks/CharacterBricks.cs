@@ -1,32 +1,105 @@
+using System.Numerics;
 using Tarvo.Engine;
 using Tarvo.Game.Objects;
+using TarvoSDKSlim;
 
 namespace Tarvo.Game.Characters;
 
+/// <summary>
+/// The tower of bricks on a builder's back; the bricks are children of this holder, bottom first. Only the
+/// first <c>MaxBrickStackAmount</c> are drawn, the rest ride hidden until they leave. Each visible brick
+/// trails the top of the one below, so the tower leans as the builder runs.
+/// </summary>
 public class CharacterBricks : Component
 {
+    public BrickLerpPowerData m_BrickLerpPowerData = new();
+    public float m_MaxLerpPower = 0.75f;
     public List<Brick> m_Bricks = new();
 
     public int Count => m_Bricks.Count;
 
+    public Brick this[int i_Index] => m_Bricks[i_Index];
+
     public void AddBrick(Brick i_Brick, Action i_Complete)
     {
+        if (i_Brick == null) return;
+        var slot = new Vector3(0f, i_Brick.Height * m_Bricks.Count, 0f);
+        var below = m_Bricks.Count > 0 ? m_Bricks[^1] : null;
         m_Bricks.Add(i_Brick);
-        i_Brick.State = Brick.eState.InCharacter;
-        i_Complete?.Invoke();
+        bool hide = m_Bricks.Count > GameConfig.Instance.GamePlay.MaxBrickStackAmount;
+
+        i_Brick.Transform.SetParent(Transform, true);
+        float speed = GameConfig.Instance.Settings.Brick.VelocityMove;
+        float time = speed > 0f ? i_Brick.Transform.LocalPosition.Length() / speed : 0f;
+        i_Brick.MoveToCharacterPosition(Vector3.Zero, Vector3.Zero, time, () =>
+        {
+            if (below != null && below.State == Brick.eState.InCharacter) i_Brick.Transform.Position = below.TopPosition;
+            else i_Brick.Transform.LocalPosition = slot;
+            if (hide) i_Brick.IsVisiable = false;
+            i_Brick.OldPositionHelperLerp = i_Brick.Transform.Position;
+            i_Complete?.Invoke();
+        });
     }
 
+    /// <summary>Pops the top brick (last in, first out); a hidden one is first shown at the top of the drawn tower.</summary>
     public Brick GetLastBrick()
     {
         if (m_Bricks.Count == 0) return null;
-        var brick = m_Bricks[^1];
-        m_Bricks.RemoveAt(m_Bricks.Count - 1);
+        int last = m_Bricks.Count - 1;
+        var brick = m_Bricks[last];
+        if (!brick.IsVisiable)
+        {
+            brick.Transform.Position = GetLastVisiblePosition();
+            brick.IsVisiable = true;
+        }
+        m_Bricks.RemoveAt(last);
         return brick;
     }
 
+    /// <summary>Drops the whole tower: every brick leaves the builder for the level and is thrown by physics.</summary>
     public void StartFallBricks()
     {
-        for (int i = 0; i < m_Bricks.Count; i++) m_Bricks[i].State = Brick.eState.FallToGround;
+        var position = GetLastVisiblePosition();
+        var root = LevelSpawner.IsInstanceNull ? null : LevelSpawner.Instance.Transform;
+        for (int i = m_Bricks.Count - 1; i >= 0; i--)
+        {
+            var brick = m_Bricks[i];
+            if (brick == null || brick.IsDestroyed) continue;
+            if (!brick.IsVisiable)
+            {
+                brick.Transform.Position = position;
+                brick.IsVisiable = true;
+            }
+            brick.Transform.SetParent(root, true);
+            brick.StartFall();
+        }
         m_Bricks.Clear();
+    }
+
+    /// <summary>World position of the highest drawn brick below a hidden one, else the holder's own position.</summary>
+    public Vector3 GetLastVisiblePosition()
+    {
+        for (int i = 0; i + 1 < m_Bricks.Count; i++)
+            if (!m_Bricks[i + 1].IsVisiable) return m_Bricks[i].Transform.Position;
+        return Transform.Position;
+    }
+
+    protected override void LateUpdate()
+    {
+        float dt = Time.DeltaTime;
+        int count = m_Bricks.Count;
+        for (int i = 1; i < count; i++)
+        {
+            var brick = m_Bricks[i];
+            if (brick.State != Brick.eState.InCharacter || !brick.IsVisiable) continue;
+            float f = Math.Clamp(MathF.Min(m_MaxLerpPower, m_BrickLerpPowerData.GetLerpPower(i) * dt), 0f, 1f);
+            brick.Transform.Position = Vector3.Lerp(brick.OldPositionHelperLerp, m_Bricks[i - 1].TopPosition, f);
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var brick = m_Bricks[i];
+            // Hidden bricks never sway and leave the stack from the drawn top, so their trail is not kept.
+            if (brick.IsVisiable) brick.OldPositionHelperLerp = brick.Transform.Position;
+        }
     }
 }

@@ -25,6 +25,7 @@ public class BuildingBase : Component
     public CharacterBuilder CharacterBuilder => m_Character;
     public virtual bool IsCanToRespawn => GameObject.ActiveInHierarchy;
     public Vector3 RespawnPosition => Transform.Position - 3.25f * Vector3.UnitZ;
+    public float BrickSpawnHoleRadius => 2.5f;
 
     public static void RaiseOnInited(BuildingBase i_Building) => OnInited(i_Building);
 }

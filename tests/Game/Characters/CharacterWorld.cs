@@ -4,6 +4,7 @@ using Tarvo.Engine.Mathematics;
 using Tarvo.Engine.Storage;
 using Tarvo.Game.Characters;
 using Tarvo.Game.Content.Characters;
+using Tarvo.Game.Data;
 using Tarvo.Game.Objects;
 using TarvoSDKSlim;
 
@@ -38,7 +39,7 @@ public class CharacterWorld : IDisposable
         Config = new GameConfig();
         GameConfig.SetInstance(Config);
         StorageManager.Instance.CurrentLevel = 1;
-        CharacterContent.BrickTemplate = new ObjectTemplate("Brick", root => root.AddComponent<Brick>());
+        CharacterContent.BrickTemplate = BrickTemplates.Brick;
     }
 
     public Scene Scene { get; }
@@ -86,19 +87,28 @@ public class CharacterWorld : IDisposable
         return bricks;
     }
 
-    /// <summary>A level with a finished building of <paramref name="i_Owner"/> to respawn at, or none.</summary>
+    /// <summary>
+    /// The spawner's current level (an empty arena), with a finished building of <paramref name="i_Owner"/>
+    /// to respawn at when an owner is given.
+    /// </summary>
     public Level Level(CharacterBuilder i_Owner = null, Vector3 i_BuildingPosition = default)
     {
-        var level = new GameObject(Scene, "Level").AddComponent<Level>();
-        LevelSpawner.Instance.Level = level;
+        const string name = "CharacterTestLevel";
+        TemplateLibrary.Register(new ObjectTemplate(name, root => root.AddComponent<Level>()));
+        var level = new LevelData { Level = name, CharacterCount = 0 };
+        Config.Levels.m_FirstLevels = new[] { level };
+        Config.Levels.m_LoopLevels = new[] { level };
+        _ = LevelSpawner.Instance;
+        Frames(4);
+        var current = LevelSpawner.Instance.Level;
         if (i_Owner != null)
         {
-            var building = new GameObject(Scene, "Barrack", level.Transform).AddComponent<BuildingBase>();
+            var building = new GameObject(Scene, "Barrack", current.Transform).AddComponent<BuildingBase>();
             building.Transform.Position = i_BuildingPosition;
             building.m_Character = i_Owner;
-            level.m_Buildings.Add(building);
+            current.m_Buildings.Add(building);
         }
-        return level;
+        return current;
     }
 
     public virtual void Dispose() => Scene.Dispose();
