@@ -1,5 +1,7 @@
 using Tarvo.Game.Art;
+using Tarvo.Game.Content;
 using Tarvo.Game.Content.Characters;
+using Tarvo.Game.Objects;
 
 namespace Tarvo.App.Game;
 
@@ -9,6 +11,8 @@ public static class GameContent
     public static void RegisterAll()
     {
         ArtTemplates.RegisterAll();
+        BrickTemplates.RegisterAll();
         BuilderTemplates.RegisterAll();
+        LevelTemplates.RegisterAll();
     }
 }
