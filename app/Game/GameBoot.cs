@@ -23,24 +23,20 @@ public static class GameBoot
     public const string LevelSpawnerName = "LevelSpawner";
     public const string LightName = "Directional Light";
 
+    /// <summary>Window runs feed the mouse and keys; every run reports the arena.</summary>
     public static void Install(Options i_Options)
     {
-        AppHooks.SceneBuilder = scene => Build(scene, i_Options?.Level);
-        if (i_Options != null && !i_Options.Headless)
-        {
-            AppHooks.BeforeFrame.Add(RaylibInputFeeder.Feed);
-            AppHooks.AfterScene.Add(Ui.UiRenderer.Draw);
-        }
+        if (i_Options != null && !i_Options.Headless) AppHooks.BeforeFrame.Add(RaylibInputFeeder.Feed);
         RunReport.Contributors.Add(GameReport.Write);
     }
 
-    /// <summary>Fills <paramref name="i_Scene"/> with the game; <paramref name="i_Level"/> overrides the stored level.</summary>
-    public static void Build(Scene i_Scene, int? i_Level = null)
+    /// <summary>Fills <paramref name="i_Scene"/> with the game; the options' level overrides the stored one.</summary>
+    public static void Build(Scene i_Scene, GameBootstrapOptions i_Options = null)
     {
         GameReport.Scene = i_Scene;
         GameContent.RegisterAll();
         InputFeed.For(i_Scene).SetScreen(new Vector2(WindowHost.DefaultWidth, WindowHost.DefaultHeight), 0f);
-        GameBootstrap.Build(i_Scene, new GameBootstrapOptions { StartLevel = i_Level });
+        GameBootstrap.Build(i_Scene, i_Options);
 
         i_Scene.BeginBatch();
         try

@@ -1,6 +1,6 @@
 using Tarvo.Game.Art;
-using Tarvo.Game.Content.Characters;
 using Tarvo.Game.Content;
+using Tarvo.Game.Content.Characters;
 using Tarvo.Game.Objects;
 
 namespace Tarvo.App.Game;

@@ -20,6 +20,8 @@ public static class RaylibInputFeeder
     {
         if (i_Scene == null || i_Scene.IsDisposed) return;
         var feed = InputFeed.For(i_Scene);
+        // The window host hands the pointer to the UI itself.
+        feed.ForwardsToUi = false;
         var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (size != feed.ScreenSize) feed.SetScreen(size, 0f);
 
