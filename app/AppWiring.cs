@@ -13,9 +13,11 @@ internal static class AppWiring
     {
         // Art line-ups for looking at figures (BRICKCLASH_DEMO=skins...); they win over the game when asked for.
         Demo.SkinLineup.Install();
-        // Scene content (unless a caller chose its own): the manager registry, then the arena (the demo arena for now).
+        // Scene content (unless a caller chose its own): the manager registry, then the arena.
         AppHooks.SceneBuilder ??= GameScene.Builder(options);
         // The UI canvas, its pointer input and audio are drawn and fed by the window host itself.
         RunReport.Contributors.Add(GameScene.Report);
+        // Mouse and keys into the game's input feed (window runs); the arena's builders and bricks in the report.
+        Game.GameBoot.Install(options);
     }
 }

@@ -26,6 +26,9 @@ public sealed class InputFeed : SceneSystem
     /// <summary>Dots per inch the platform reports; 0 when it does not know.</summary>
     public float Dpi { get; set; }
 
+    /// <summary>Whether pointer changes are passed on to the UI; off when the host feeds the UI itself.</summary>
+    public bool ForwardsToUi { get; set; } = true;
+
     public Vector2 PointerPosition { get; private set; }
 
     public bool IsPointerDown { get; private set; }
@@ -43,7 +46,7 @@ public sealed class InputFeed : SceneSystem
     {
         ScreenSize = size;
         Dpi = dpi;
-        UiEventSystem.For(Scene).ScreenSize = size;
+        if (ForwardsToUi) UiEventSystem.For(Scene).ScreenSize = size;
     }
 
     public void SetPointer(Vector2 position, bool down)
@@ -51,7 +54,7 @@ public sealed class InputFeed : SceneSystem
         if (down && !IsPointerDown) PointerPressCount++;
         PointerPosition = position;
         IsPointerDown = down;
-        UiEventSystem.For(Scene).SetPointer(position, down);
+        if (ForwardsToUi) UiEventSystem.For(Scene).SetPointer(position, down);
     }
 
     public void SetKey(InputKey key, bool down)

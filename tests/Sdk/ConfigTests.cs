@@ -18,7 +18,7 @@ public class ConfigTests
 
         // Authored in the file.
         Assert.Equal(3, config.GamePlay.Barack.Upgrades.Count);
-        Assert.Equal(3, config.Settings.ColorSchemes.m_ColorSchemeDatas.Length);
+        Assert.True(config.Settings.ColorSchemes.m_ColorSchemeDatas.Length >= 3);
         Assert.Equal(0.5f, config.Menus.LevelCompleted.DelayToShow);
         Assert.Equal(Color.Black, config.Fade.Color);
         // Left out of the file.

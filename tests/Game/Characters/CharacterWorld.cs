@@ -39,7 +39,7 @@ public class CharacterWorld : IDisposable
         Config = new GameConfig();
         GameConfig.SetInstance(Config);
         StorageManager.Instance.CurrentLevel = 1;
-        CharacterContent.BrickTemplate = new ObjectTemplate("Brick", root => root.AddComponent<Brick>());
+        CharacterContent.BrickTemplate = BrickTemplates.Brick;
     }
 
     public Scene Scene { get; }

@@ -1,0 +1,18 @@
+using Tarvo.Game.Art;
+using Tarvo.Game.Content;
+using Tarvo.Game.Content.Characters;
+using Tarvo.Game.Objects;
+
+namespace Tarvo.App.Game;
+
+/// <summary>Registers every object template the game instantiates by name. Later registrations win, so the specific ones go last.</summary>
+public static class GameContent
+{
+    public static void RegisterAll()
+    {
+        ArtTemplates.RegisterAll();
+        BrickTemplates.RegisterAll();
+        BuilderTemplates.RegisterAll();
+        LevelTemplates.RegisterAll();
+    }
+}

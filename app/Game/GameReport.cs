@@ -1,0 +1,45 @@
+using Tarvo.App.Reporting;
+using Tarvo.Engine;
+using Tarvo.Game.Objects;
+
+namespace Tarvo.App.Game;
+
+/// <summary>The game's part of the run report: every builder of the arena and the bricks lying free on the ground.</summary>
+public static class GameReport
+{
+    /// <summary>The scene the game was booted into for this run.</summary>
+    public static Scene Scene { get; set; }
+
+    public static void Write(RunReport i_Report)
+    {
+        var scene = Scene;
+        var level = scene == null || scene.IsDisposed || LevelSpawner.IsInstanceNull ? null : LevelSpawner.Instance.Level;
+        var builders = new List<RunReport>();
+        if (level != null)
+        {
+            foreach (var builder in level.m_Builders)
+            {
+                if (builder == null || builder.IsDestroyed) continue;
+                string name = builder.NickName != null && !string.IsNullOrEmpty(builder.NickName.NameText) ? builder.NickName.NameText : builder.GameObject.Name;
+                builders.Add(new RunReport()
+                    .Set("side", builder.TypeCharacter.ToString())
+                    .Set("name", name)
+                    .Set("health", builder.HealthData.Now)
+                    .Set("state", builder.IsDie ? "Dead" : builder.State.ToString())
+                    .Set("bricksCarried", builder.BrickCount));
+            }
+        }
+        i_Report.Set("builders", builders);
+        i_Report.Set("bricksOnGround", CountBricksOnGround(scene));
+    }
+
+    public static int CountBricksOnGround(Scene i_Scene)
+    {
+        if (i_Scene == null || i_Scene.IsDisposed) return 0;
+        int count = 0;
+        var bricks = i_Scene.FindAll<Brick>();
+        for (int i = 0; i < bricks.Count; i++)
+            if (bricks[i].GameObject.ActiveInHierarchy && bricks[i].State == Brick.eState.InGround) count++;
+        return count;
+    }
+}
