@@ -14,10 +14,12 @@ public class CameraGameplay : Component
     public const string ObjectName = "GameplayCamera";
     /// <summary>Degrees below the horizon; steep enough to see the ground around the player, shallow enough to read the tower.</summary>
     public const float DefaultPitch = 52f;
-    public const float DefaultDistance = 24f;
+    public const float DefaultDistance = 21f;
     public const float DefaultFieldOfView = 60f;
     public const float DefaultDamping = 0.25f;
     public const int DefaultPriority = 10;
+    /// <summary>Framed point ahead of (and above) the player: a portrait screen shows more of the arena in front than behind.</summary>
+    public static readonly Vector3 DefaultLookAhead = new(0f, 1.5f, 4f);
 
     public VirtualCamera m_VirtualCamera;
     public FramingBody m_Body;
@@ -33,8 +35,7 @@ public class CameraGameplay : Component
         go.Transform.Rotation = MathUtil.FromEuler(i_Pitch, 0f, 0f);
         var body = go.AddComponent<FramingBody>();
         body.CameraDistance = i_Distance;
-        // Aim a little above the feet so the carried tower sits in the middle of the view.
-        body.TrackedObjectOffset = new Vector3(0f, 1.5f, 0f);
+        body.TrackedObjectOffset = DefaultLookAhead;
         body.Damping = DefaultDamping;
         var camera = go.AddComponent<VirtualCamera>();
         camera.Priority = DefaultPriority;
