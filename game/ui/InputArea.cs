@@ -3,13 +3,15 @@ using Tarvo.Engine;
 using Tarvo.Engine.Mathematics;
 using Tarvo.Engine.UI;
 using TarvoSDKSlim;
+using TarvoSDKSlim.GameManagerV1;
 
 namespace Tarvo.Game.UI;
 
 /// <summary>
 /// The HUD's full-screen touch area: forwards presses and releases anywhere on the play area to the input
 /// manager and, when the configuration asks for it, draws the floating joystick where the input manager
-/// placed it.
+/// placed it. Touches count only from the level's start until the next reset, so tapping the waiting
+/// arena does not walk the player.
 /// </summary>
 public class InputArea : Component, IPointerDownHandler, IPointerUpHandler
 {
@@ -21,6 +23,10 @@ public class InputArea : Component, IPointerDownHandler, IPointerUpHandler
     public UiImage m_Joystick;
     public UiImage m_JoystickHandle;
     public Canvas m_Canvas;
+
+    private bool m_IsInteractable;
+
+    public bool IsInteractable => m_IsInteractable;
 
     private static JoystickData Joystick => GameConfig.Instance.Input.Joystick;
 
@@ -74,11 +80,30 @@ public class InputArea : Component, IPointerDownHandler, IPointerUpHandler
 
     protected override void OnEnable()
     {
+        GameManagerBase.OnLevelStarted += levelStartedCallback;
+        GameManagerBase.OnGameReset += resetCallback;
+        GameManagerBase.OnLevelReset += resetCallback;
+        resetCallback();
+    }
+
+    protected override void OnDisable()
+    {
+        GameManagerBase.OnLevelStarted -= levelStartedCallback;
+        GameManagerBase.OnGameReset -= resetCallback;
+        GameManagerBase.OnLevelReset -= resetCallback;
+    }
+
+    private void levelStartedCallback() => m_IsInteractable = true;
+
+    private void resetCallback()
+    {
+        m_IsInteractable = false;
         m_Joystick?.GameObject.SetActive(false);
     }
 
     public void OnPointerDown(PointerEventData i_EventData)
     {
+        if (!m_IsInteractable) return;
         InputManager.Instance.InputDown();
         if (IsShowJoystick)
         {
@@ -89,6 +114,8 @@ public class InputArea : Component, IPointerDownHandler, IPointerUpHandler
 
     public void OnPointerUp(PointerEventData i_EventData)
     {
+        // A release still ends a touch begun while the area was live, even after a reset disabled it.
+        if (!InputManager.Instance.IsInputDown) return;
         InputManager.Instance.InputUp();
         if (IsShowJoystick) m_Joystick?.GameObject.SetActive(false);
     }

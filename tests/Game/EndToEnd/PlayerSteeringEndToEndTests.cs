@@ -1,0 +1,122 @@
+using System.Numerics;
+using Tarvo.Engine;
+using Tarvo.Engine.Input;
+using Tarvo.Game.Characters;
+using Tarvo.Game.Objects;
+using TarvoSDKSlim;
+using Xunit;
+
+namespace Tarvo.Tests.Game.EndToEnd;
+
+public class PlayerSteeringEndToEndTests
+{
+    private static readonly Vector2 TouchPoint = new(270f, 700f);
+
+    /// <summary>Taps to start, then drags the joystick towards the nearest brick stack until it is gathered.</summary>
+    private sealed class GatherStackScript
+    {
+        public readonly List<Brick> Stack = new();
+        public int BricksOnGroundBefore = -1;
+        public bool Started;
+        public bool AllOnTower;
+        public int TowerCount;
+        public bool EveryStackBrickOnTower;
+        public readonly System.Text.StringBuilder Trace = new();
+        private bool m_Steering;
+
+        public void Step(Scene i_Scene, int i_Frame)
+        {
+            var feed = InputFeed.For(i_Scene);
+            var player = GameRun.PlayerOf(i_Scene);
+            if (player == null) return;
+            if (!GameRun.IsPlaying)
+            {
+                // Tap, tap... as a waiting player does, until the level starts.
+                if (!Started) feed.SetPointer(TouchPoint, i_Frame % 2 == 0);
+                return;
+            }
+            if (!Started)
+            {
+                Started = true;
+                feed.SetPointer(TouchPoint, false);
+                pickStack(i_Scene, player.Transform.Position);
+                return;
+            }
+
+            bool gathered = true;
+            for (int i = 0; i < Stack.Count; i++) gathered &= Stack[i].State != Brick.eState.InGround;
+            if (!gathered)
+            {
+                var center = Vector3.Zero;
+                int ground = 0;
+                for (int i = 0; i < Stack.Count; i++)
+                {
+                    if (Stack[i].State != Brick.eState.InGround) continue;
+                    center += Stack[i].Transform.Position;
+                    ground++;
+                }
+                center /= ground;
+                if (!m_Steering) feed.SetPointer(TouchPoint, true);
+                else GameRun.SteerToward(i_Scene, center - player.Transform.Position);
+                m_Steering = true;
+            }
+            else if (m_Steering)
+            {
+                feed.SetPointer(feed.PointerPosition, false);
+                m_Steering = false;
+            }
+
+            if (i_Frame % 30 == 0) Trace.Append($"f{i_Frame} ui{Tarvo.Engine.UI.UiEventSystem.For(i_Scene).IsPointerDown} hit{Tarvo.Engine.UI.UiEventSystem.For(i_Scene).Raycast(feed.PointerPosition)?.Name} ia{i_Scene.FindFirst<Tarvo.Game.UI.InputArea>()?.IsInteractable} fp{feed.PointerPosition} scr{feed.ScreenSize} p{player.Transform.Position} st{player.State} n{player.BrickCount} dir{InputManager.Instance.JoystickDirection} down{InputManager.Instance.IsInputDown} s{(Stack.Count > 0 ? Stack[0].Transform.Position : default)} {(Stack.Count > 0 ? Stack[0].State : default)}\n");
+            var tower = player.CharacterBricks;
+            TowerCount = tower?.Count ?? 0;
+            EveryStackBrickOnTower = tower != null && Stack.Count > 0;
+            for (int i = 0; i < Stack.Count && EveryStackBrickOnTower; i++)
+                EveryStackBrickOnTower = tower.m_Bricks.Contains(Stack[i]) && Stack[i].State == Brick.eState.InCharacter;
+        }
+
+        private void pickStack(Scene i_Scene, Vector3 i_From)
+        {
+            var bricks = i_Scene.FindAll<Brick>();
+            Brick nearest = null;
+            float best = float.MaxValue;
+            BricksOnGroundBefore = 0;
+            for (int i = 0; i < bricks.Count; i++)
+            {
+                if (bricks[i].State != Brick.eState.InGround || !bricks[i].GameObject.ActiveInHierarchy) continue;
+                BricksOnGroundBefore++;
+                float d = flatDistance(bricks[i].Transform.Position, i_From);
+                if (d < best) { best = d; nearest = bricks[i]; }
+            }
+            if (nearest == null) return;
+            for (int i = 0; i < bricks.Count; i++)
+            {
+                if (bricks[i].State != Brick.eState.InGround || !bricks[i].GameObject.ActiveInHierarchy) continue;
+                if (flatDistance(bricks[i].Transform.Position, nearest.Transform.Position) < 0.3f) Stack.Add(bricks[i]);
+            }
+        }
+
+        private static float flatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+    }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12345)]
+    public void DraggingThePointerSteersThePlayerOverAStackAndItsBricksLandOnTheTower(int i_Seed)
+    {
+        var script = new GatherStackScript();
+        var run = GameRun.Play(i_Seed, 600, script.Step);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.True(script.Started, "a tap should have started the level");
+        Assert.True(script.Stack.Count >= 2, $"expected a stack of bricks, found {script.Stack.Count}");
+        Assert.True(script.EveryStackBrickOnTower, "every brick of the stack should sit on the player's tower\n" + script.Trace);
+
+        var player = run.PlayerEntry();
+        int carried = player.GetProperty("bricksCarried").GetInt32();
+        Assert.Equal(script.TowerCount, carried);
+        Assert.True(carried >= script.Stack.Count);
+        // The spawner tops the ground up as bricks are picked up, so the loose count stays near where it began.
+        int onGround = run.Report.GetProperty("bricksOnGround").GetInt32();
+        Assert.InRange(onGround, script.BricksOnGroundBefore - carried, script.BricksOnGroundBefore);
+    }
+}
