@@ -17,6 +17,7 @@ public static class Program
         ("skins", static () => Skins.SkinBenchmark.Run()),
         ("ui", static () => UI.UiBenchmark.Run()),
         ("physics", static () => Physics.PhysicsBenchmark.Run()),
+        ("bricks", static () => Game.BrickBenchmark.Run()),
     };
 
     public static int Main(string[] args)

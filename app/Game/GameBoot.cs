@@ -47,6 +47,7 @@ public static class GameBoot
             CameraRoot.Create(i_Scene);
             createLight(i_Scene);
             InputArea.Create(i_Scene);
+            Tarvo.Game.Characters.RespawnEffectUI.CreateCanvas(i_Scene);
             new GameObject(i_Scene, TapToStart.ObjectName).AddComponent<TapToStart>();
         }
         finally

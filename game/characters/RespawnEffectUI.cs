@@ -76,6 +76,17 @@ public class RespawnEffectUI : Component
         i_Builder.Respawn(position);
     }
 
+    public const string CanvasName = "HUD Respawn";
+
+    /// <summary>A canvas of its own above the play area's input, holding the countdown.</summary>
+    public static RespawnEffectUI CreateCanvas(Scene i_Scene, int i_SortingOrder = 10)
+    {
+        var root = new GameObject(i_Scene, CanvasName);
+        root.AddComponent<Canvas>().SortingOrder = i_SortingOrder;
+        root.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        return Create(root.Transform);
+    }
+
     /// <summary>Builds the countdown under a canvas: a big number in the upper middle of the screen.</summary>
     public static RespawnEffectUI Create(Transform i_Canvas)
     {
@@ -95,6 +106,7 @@ public class RespawnEffectUI : Component
         caption.Bold = true;
         caption.Color = Color.White;
         caption.OutlineWidth = 4f;
+        caption.RaycastTarget = false;
         caption.Rect.AnchorMin = new Vector2(0f, 0.7f);
         caption.Rect.AnchorMax = Vector2.One;
         caption.Rect.SizeDelta = Vector2.Zero;
@@ -105,6 +117,7 @@ public class RespawnEffectUI : Component
         label.Bold = true;
         label.Color = Color.White;
         label.OutlineWidth = 8f;
+        label.RaycastTarget = false;
         label.Rect.AnchorMin = Vector2.Zero;
         label.Rect.AnchorMax = new Vector2(1f, 0.7f);
         label.Rect.SizeDelta = Vector2.Zero;

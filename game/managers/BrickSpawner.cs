@@ -121,7 +121,7 @@ public class BrickSpawner : Component
         for (int i = 0; i < m_Bricks.Count; i++)
         {
             var brick = m_Bricks[i];
-            if (brick == null || brick.State != Brick.eState.InGround) continue;
+            if (brick == null || brick.IsDestroyed || brick.State != Brick.eState.InGround) continue;
             float d = GeometryExtensions.DistanceSqr(brick.Transform.Position, i_Position);
             if (d < bestDistance)
             {

@@ -16,17 +16,24 @@ public class BrickDetector : Component, ITriggerListener
     public const float CheckRemoveInterval = 0.5f;
 
     public CharacterBuilder m_CharacterBuilder;
-    public List<BrickTriggerData> m_BrickTriggerDatas = new();
+    public const int PreparedRecords = 64;
+
+    public List<BrickTriggerData> m_BrickTriggerDatas = new(PreparedRecords);
     public float m_MinSize;
     public float m_CheckRemove;
 
     // Removed records are reused so that bricks brushing the volume do not feed the collector.
-    private readonly Stack<BrickTriggerData> m_FreeDatas = new();
+    private readonly Stack<BrickTriggerData> m_FreeDatas = new(PreparedRecords);
 
     protected override void Awake()
     {
         m_CharacterBuilder ??= GameObject.GetComponentInParent<CharacterBuilder>();
+        for (int i = m_FreeDatas.Count; i < PreparedRecords; i++) m_FreeDatas.Push(new BrickTriggerData());
     }
+
+    protected override void OnEnable() => SoldiersCrowdController.OnCrowdUpdated += crowdUpdatedCallback;
+
+    protected override void OnDisable() => SoldiersCrowdController.OnCrowdUpdated -= crowdUpdatedCallback;
 
     protected override void Start()
     {
@@ -48,6 +55,13 @@ public class BrickDetector : Component, ITriggerListener
     {
         float size = MathF.Max(m_MinSize, i_CrowdRadius);
         if (size > 0f) Transform.LocalScale = new Vector3(size, size, size);
+    }
+
+    // A big crowd widens the reach: the volume grows to the crowd's ring.
+    private void crowdUpdatedCallback(SoldiersCrowdController i_Crowd, CharacterBuilder i_Builder, int i_Count, int i_JoinCount)
+    {
+        if (i_Crowd == null || m_CharacterBuilder == null || !ReferenceEquals(i_Builder, m_CharacterBuilder)) return;
+        UpdateSize(i_Crowd.Radius);
     }
 
     public void OnTriggerEnter(Collider i_Other) => updateTrigger(i_Other, 1);

@@ -40,6 +40,14 @@ public sealed class LevelFile
                     ? MathF.Sqrt(site.X * site.X + site.Z * site.Z)
                     : MathF.Max(MathF.Abs(site.X), MathF.Abs(site.Z));
                 if (extent > Ground.Radius - 1.5f) problems.Add($"Sites[{i}]: ({site.X}, {site.Z}) is off the ground");
+                for (int j = 0; j < i; j++)
+                {
+                    var other = Sites[j];
+                    if (other == null) continue;
+                    float gap = MathF.Sqrt((site.X - other.X) * (site.X - other.X) + (site.Z - other.Z) * (site.Z - other.Z));
+                    if (gap < SiteMarkerArt.PadRadius(site.Kind) + SiteMarkerArt.PadRadius(other.Kind))
+                        problems.Add($"Sites[{i}]: its plot overlaps the plot of Sites[{j}]");
+                }
             }
         }
         return problems;

@@ -34,6 +34,9 @@ public static class SiteMarkerArt
         var marker = go.AddComponent<ConstructionSiteMarker>();
         marker.m_Kind = i_Kind;
         marker.m_PadRadius = PadRadius(i_Kind);
+        // A plain site of the kind, so bricks keep off the plot and the level lists it as a free site.
+        var site = go.AddComponent<TowerBuild>();
+        site.m_BuildType = (int)i_Kind;
 
         var scene = go.Scene;
         var materials = ArtMaterials.For(scene);

@@ -3,7 +3,7 @@ using Tarvo.Game.Characters;
 
 namespace Tarvo.Game.Objects;
 
-/// <summary>Minimal stand-in for a construction site: its kind, whether it still takes bricks, its start and delivery events.</summary>
+/// <summary>Minimal stand-in for a construction site: its kind, whether it still takes bricks, its events.</summary>
 public class TowerBuild : Component
 {
     public delegate void InitedEvent(TowerBuild i_TowerBuild);

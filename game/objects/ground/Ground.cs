@@ -69,12 +69,14 @@ public class Ground : GroundBase
     {
         if (!m_WallsData.IsCanBuild) return;
         float r = Radius;
-        float sweep = MathF.Abs(DeltaAngle(i_AngleStart, i_AngleFinish));
+        float delta = DeltaAngle(i_AngleStart, i_AngleFinish);
+        float sweep = MathF.Abs(delta);
         double circumference = 2.0 * Math.PI * r;
         int n = Math.Max((int)Math.Round(circumference / m_WallsData.LengthWall * sweep / 360.0, MidpointRounding.ToEven), 4);
         float half = (float)(m_WallsData.LengthWallReal / circumference * 360.0 * 0.5);
         float from = i_AngleStart + half;
-        float to = i_AngleFinish - half;
+        // The finish taken the short way round, so an arc across 0 degrees does not sweep the long way.
+        float to = i_AngleStart + delta - half;
         for (int k = 0; k < n; k++) m_WallsData.AddWall(r, from + (to - from) * k / (n - 1));
     }
 

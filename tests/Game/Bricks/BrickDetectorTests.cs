@@ -140,16 +140,39 @@ public class BrickDetectorTests : BrickWorld
     }
 
     [Theory]
-    [InlineData(1.5f, 0f, 1.5f)]
-    [InlineData(1.5f, 1f, 1.5f)]
-    [InlineData(1.5f, 4f, 4f)]
-    public void The_volume_takes_the_base_size_widened_by_a_crowd(float minSize, float crowdRadius, float expected)
+    [InlineData(1.5f, 0f, true, 1.5f)]
+    [InlineData(1.5f, 1f, true, 1.5f)]
+    [InlineData(1.5f, 4f, true, 4f)]
+    [InlineData(1.5f, 4f, false, 1.5f)]
+    public void The_volume_takes_the_base_size_widened_by_its_own_builders_crowd(float minSize, float crowdRadius, bool ownCrowd, float expected)
     {
-        var detector = DetectorOf(NewBuilder(Vector3.Zero));
+        var builder = NewBuilder(Vector3.Zero);
+        var detector = DetectorOf(builder);
         detector.m_MinSize = minSize;
         Frames(1, Dt);
-        detector.UpdateSize(crowdRadius);
+        Assert.Equal(new Vector3(minSize), detector.Transform.LocalScale);
+
+        var crowd = new GameObject(Scene, "Crowd").AddComponent<SoldiersCrowdController>();
+        crowd.m_Builder = ownCrowd ? builder : NewBuilder(new Vector3(9f, 0f, 0f));
+        crowd.m_Radius = crowdRadius;
+        crowd.RaiseCrowdUpdated();
         Assert.Equal(new Vector3(expected), detector.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(CharacterBase.eType.Player, 2.5f)]
+    [InlineData(CharacterBase.eType.Enemy, 1.75f)]
+    public void The_base_size_is_the_configured_size_of_the_builders_side(CharacterBase.eType side, float expected)
+    {
+        Config.GamePlay.Player.BrickDetectorSize = 2.5f;
+        Config.GamePlay.Enemy.BrickDetectorSize = 1.75f;
+        var builder = NewBuilder(Vector3.Zero);
+        var controller = builder.GameObject.AddComponent<SideController>();
+        controller.Side = side;
+        builder.m_CharacterGameController = controller;
+        Frames(1, Dt);
+        Assert.Equal(expected, DetectorOf(builder).m_MinSize);
+        Assert.Equal(new Vector3(expected), DetectorOf(builder).Transform.LocalScale);
     }
 
     [Fact]

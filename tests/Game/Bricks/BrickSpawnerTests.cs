@@ -21,13 +21,6 @@ public class BrickSpawnerTests : BrickWorld
         m_Spawner.m_SpawnData.BrickStackPickup = BrickTemplates.BrickStack;
     }
 
-    private sealed class SideController : CharacterGameControllerBase
-    {
-        public CharacterBase.eType Side;
-
-        public override CharacterBase.eType CharacterType => Side;
-    }
-
     private CharacterGameControllerBase AddController(Vector3 position, CharacterBase.eType side)
     {
         var builder = NewBuilder(position, levelStarted: false);

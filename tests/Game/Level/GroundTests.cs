@@ -68,6 +68,16 @@ public sealed class GroundTests : SceneFixture
         ground.ClearWalls();
         Frames(1);
         Assert.Equal(0, walls.ChildCount);
+
+        // Across north the arc still takes the short way: every block stays within 20 degrees of it.
+        ground.AddWalls(340f, 20f);
+        Frames(1);
+        Assert.True(walls.ChildCount >= 4);
+        for (int k = 0; k < walls.ChildCount; k++)
+            Assert.True(walls.GetChild(k).Position.Z > 9f, $"wall {k} at {walls.GetChild(k).Position}");
+        ground.ClearWalls();
+        Frames(1);
+        Assert.Equal(0, walls.ChildCount);
     }
 
     [Theory]

@@ -47,6 +47,9 @@ public sealed class ShippedLevelsTests : LevelWorld
         Assert.Equal(file.Bricks.Density, level.m_BrickSpawner.m_SpawnData.Density);
         Assert.NotNull(level.m_BrickSpawner.m_SpawnData.BrickStackPickup);
         Assert.Equal(file.Sites.Length, go.GetComponentsInChildren<ConstructionSiteMarker>().Count);
+        Assert.Equal(file.Sites.Length, level.m_ConstructionSites.Count);
+        var castle = level.m_ConstructionSites.First(s => s.BuildType == BuildingBase.eType.Castle);
+        Assert.Same(castle, level.GetCloseFreeTowerBuild(System.Numerics.Vector3.Zero));
         Assert.Same(level.m_Builders[0].Transform, level.m_CamerasData.Gameplay.Target.Follow);
         Assert.False(level.m_CamerasData.LevelFailed.Enabled);
 
@@ -74,6 +77,8 @@ public sealed class ShippedLevelsTests : LevelWorld
     [InlineData("\"Builders\": 2", "\"Builders\": 7", "Builders")]
     [InlineData("\"Radius\": 12", "\"Radius\": 2", "Ground.Radius")]
     [InlineData("\"Name\": \"Level_01\"", "\"Name\": \"\"", "Name")]
+    [InlineData("\"Z\": -5.04", "\"Z\": -1.0", "Sites[2]: its plot overlaps")]
+    [InlineData("\"Z\": -5.04", "\"Z\": -11.5", "Sites[2]: (0, -11.5) is off the ground")]
     public void A_broken_level_file_is_reported_with_the_field(string i_From, string i_To, string i_Field)
     {
         var text = File.ReadAllText(Path.Combine(Tarvo.Engine.Assets.AssetLoader.Root, "levels", "Level_01.json")).Replace(i_From, i_To);
