@@ -15,7 +15,7 @@ namespace Tarvo.Bench.Game;
 /// swaying towers, their pick-up sensors counting the bricks they brush (pick-up closed, so the ground
 /// stays as seeded). Two phases: builders running laps across the piles (every brick newly touched costs a
 /// sensor record once the prepared ones are used up), then builders turning on the spot (the towers sway,
-/// no new contacts). Prints the cost and allocation per frame, the brick renderers drawn, the materials the
+/// no new contacts), then every tower scattered at once. Prints the cost and allocation per frame, the brick renderers drawn, the materials the
 /// towers use and the cost of one nearest-free-brick query.
 /// </summary>
 public static class BrickBenchmark
@@ -23,7 +23,7 @@ public static class BrickBenchmark
     public sealed record Phase(double MsPerFrame, double BytesPerFrame, int Frames);
 
     public sealed record Result(int BricksOnGround, int Builders, int TowerHeight, int MaxDrawnPerTower,
-        int BrickRenderersDrawn, int BricksInPlay, int TowerMaterials, Phase Running, Phase Turning,
+        int BrickRenderersDrawn, int BricksInPlay, int TowerMaterials, Phase Running, Phase Turning, Phase Scattered,
         double MsPerNearestQuery);
 
     public static Result Run(int builders = 4, int towerHeight = 80, float arenaRadius = 30f, float density = 2.15f,
@@ -87,6 +87,11 @@ public static class BrickBenchmark
             for (int i = 0; i < tower.Count; i++) materials.Add(tower[i].m_MainRenderer.Material);
         }
 
+        // Every tower knocked over at once: its bricks fly, land, settle and sleep.
+        int onGround = spawner.m_Bricks.Count;
+        foreach (var builder in list) builder.CharacterBricks.StartFallBricks();
+        var scattered = measure(false);
+
         const int queries = 2000;
         var query = Stopwatch.StartNew();
         Brick found = null;
@@ -94,8 +99,8 @@ public static class BrickBenchmark
         query.Stop();
         GC.KeepAlive(found);
 
-        return new Result(spawner.m_Bricks.Count, builders, towerHeight, GameConfig.Instance.GamePlay.MaxBrickStackAmount, drawn,
-            bricks, materials.Count, running, turning, query.Elapsed.TotalMilliseconds / queries);
+        return new Result(onGround, builders, towerHeight, GameConfig.Instance.GamePlay.MaxBrickStackAmount, drawn,
+            bricks, materials.Count, running, turning, scattered, query.Elapsed.TotalMilliseconds / queries);
     }
 
     private static CharacterBuilder newBuilder(Scene i_Scene, int i_Index)
