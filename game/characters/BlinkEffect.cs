@@ -47,11 +47,18 @@ public class BlinkEffect : Component
         m_WasInit = true;
     }
 
+    // Carried bricks come and go and wear their carrier's material, so the brick stack is left out.
     private void collectRenderers()
     {
         var renderers = GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-        m_BlinkRendererDatas = new BlinkRendererData[renderers.Count];
-        for (int i = 0; i < renderers.Count; i++) m_BlinkRendererDatas[i] = new BlinkRendererData { Renderer = renderers[i] };
+        var stack = GetComponent<SkinBase>()?.CharacterBricks;
+        var datas = new List<BlinkRendererData>(renderers.Count);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (stack != null && renderers[i].Transform.IsChildOf(stack.Transform)) continue;
+            datas.Add(new BlinkRendererData { Renderer = renderers[i] });
+        }
+        m_BlinkRendererDatas = datas.ToArray();
     }
 
     public void StartEffect()

@@ -163,9 +163,10 @@ public class CharacterBuilder : CharacterBase, ITriggerListener
 
     public void OnTriggerEnter(Collider i_Other)
     {
-        if (i_Other == null || i_Other.Tag != CharacterTag || m_State != eState.Normal) return;
+        if (i_Other == null || i_Other.Tag != CharacterTag || m_State != eState.Normal || IsDie) return;
         var other = i_Other.GameObject.GetComponentInParent<CharacterBuilder>();
-        if (other == null || other == this || other.m_State != eState.Normal) return;
+        // The dead lie where they fell and are not bumped.
+        if (other == null || other == this || other.m_State != eState.Normal || other.IsDie) return;
         var d = other.Transform.Position - Transform.Position;
         d.Y = 0f;
         // Two builders on the same spot still need a direction to fall in.

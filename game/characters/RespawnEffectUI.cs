@@ -3,6 +3,7 @@ using System.Numerics;
 using Tarvo.Engine;
 using Tarvo.Engine.Mathematics;
 using Tarvo.Engine.Routines;
+using Tarvo.Engine.Tweening;
 using Tarvo.Engine.UI;
 using Tarvo.Game.Objects;
 using Tarvo.Game.UI;
@@ -53,7 +54,12 @@ public class RespawnEffectUI : Component
     {
         var cooldown = GameConfig.Instance.GamePlay.RespawnCooldown;
         if (cooldown.DelayToShowUI > 0f) yield return new WaitForSecondsRealtime(cooldown.DelayToShowUI);
-        m_Root?.SetActive(true);
+        Tweens.Kill(this);
+        if (m_Root != null)
+        {
+            m_Root.Transform.LocalScale = Vector3.One;
+            m_Root.SetActive(true);
+        }
         m_ShownValue = int.MinValue;
         float c = cooldown.Time;
         while (c > 0f)
@@ -68,7 +74,7 @@ public class RespawnEffectUI : Component
             c -= Time.UnscaledDeltaTime;
             yield return null;
         }
-        m_Root?.SetActive(false);
+        playHide();
         m_Routine = null;
         if (i_Builder == null || i_Builder.IsDestroyed || !i_Builder.IsRespawn) yield break;
         var level = LevelSpawner.IsInstanceNull ? null : LevelSpawner.Instance.Level;
@@ -85,6 +91,20 @@ public class RespawnEffectUI : Component
         root.AddComponent<Canvas>().SortingOrder = i_SortingOrder;
         root.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
         return Create(root.Transform);
+    }
+
+    public const float HideTime = 0.2f;
+
+    // The number shrinks away while the builder is already back.
+    private void playHide()
+    {
+        if (m_Root == null) return;
+        var root = m_Root;
+        Tweens.Scale(root.Transform, Vector3.Zero, HideTime).SetEase(Ease.InBack).SetUpdate(true).SetTarget(this).OnComplete(() =>
+        {
+            root.SetActive(false);
+            root.Transform.LocalScale = Vector3.One;
+        });
     }
 
     /// <summary>Builds the countdown under a canvas: a big number in the upper middle of the screen.</summary>

@@ -16,7 +16,8 @@ namespace Tarvo.Game.Content.Characters;
 /// enemy controller. Root: builder, animator, character mover (the body, tagged "Character"), a slightly
 /// wider collision trigger, the brick pick-up and receiver sensors, the skin, the health bar, the name
 /// label and a hidden grave. The controller sits on the root so a final death disables it and a respawn
-/// gives control back.
+/// gives control back. The mover is the body's only solid collider: a mover stops at static solid
+/// colliders, one on its own object included, so a second solid capsule would hold it in place.
 /// </summary>
 public static class BuilderTemplates
 {
@@ -44,10 +45,18 @@ public static class BuilderTemplates
     }
 
     public static ObjectTemplate CreatePlayer(BuilderTemplateConfig i_Config = null)
-        => new(PlayerName, root => Build<CharacterGameControllerPlayer>(root, i_Config ?? new BuildersConfig().Player));
+    {
+        var config = i_Config ?? new BuildersConfig().Player;
+        return new ObjectTemplate(nameOr(config, PlayerName), root => Build<CharacterGameControllerPlayer>(root, config));
+    }
 
     public static ObjectTemplate CreateEnemy(BuilderTemplateConfig i_Config = null)
-        => new(EnemyName, root => Build<CharacterGameControllerEnemyIdle>(root, i_Config ?? new BuildersConfig().Enemy));
+    {
+        var config = i_Config ?? new BuildersConfig().Enemy;
+        return new ObjectTemplate(nameOr(config, EnemyName), root => Build<CharacterGameControllerEnemyIdle>(root, config));
+    }
+
+    private static string nameOr(BuilderTemplateConfig i_Config, string i_Default) => string.IsNullOrEmpty(i_Config.Name) ? i_Default : i_Config.Name;
 
     /// <summary>Fills <paramref name="i_Root"/> with a builder steered by <typeparamref name="TController"/>.</summary>
     public static CharacterBuilder Build<TController>(GameObject i_Root, BuilderTemplateConfig i_Config)

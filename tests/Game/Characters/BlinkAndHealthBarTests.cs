@@ -59,6 +59,19 @@ public class BlinkAndHealthBarTests : CharacterWorld
         Assert.Same(own, shown.Material);
     }
 
+    [Fact]
+    public void Carried_bricks_do_not_flash()
+    {
+        var builder = Builder(System.Numerics.Vector3.Zero);
+        Frames(1);
+        var brick = GiveBricks(builder, 1)[0];   // on the stack before the flash captures its renderers
+        Frames(30);
+        var before = brick.m_MainRenderer.Material;
+        builder.Skin.BlinkEffect.StartEffect();
+        Assert.Same(before, brick.m_MainRenderer.Material);
+        Assert.NotEmpty(builder.Skin.BlinkEffect.m_BlinkRendererDatas);
+    }
+
     [Theory]
     [InlineData(0.5f, 0.5f)]
     [InlineData(1.7f, 1f)]

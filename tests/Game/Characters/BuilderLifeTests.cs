@@ -169,6 +169,7 @@ public class BuilderLifeTests : CharacterWorld
         Assert.InRange(shown[0].Time, 0.99f, 1.05f);
         Assert.InRange(shown[3].Time, 3.49f, 3.53f);   // zero for the last half second
         Assert.InRange(Scene.Time.UnscaledTime - start, 3.99f, 4.05f);
+        Run(0.25f);
         Assert.False(countdown.IsShown);
         Assert.Equal(new Vector3(-4f, 0f, 6f - 3.25f), player.Transform.Position);
         Assert.Equal("0", countdown.m_FormattedText.Text);

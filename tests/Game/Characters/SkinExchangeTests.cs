@@ -125,3 +125,26 @@ public class SkinExchangeTests : CharacterWorld
         Assert.Equal((int)type, hero.Animator.GetInteger("WeaponType"));
     }
 }
+
+public class SkinRebindTests : CharacterWorld
+{
+    [Fact]
+    public void After_a_body_swap_the_animator_drives_the_new_body_once_the_old_one_is_gone()
+    {
+        var builder = Builder(System.Numerics.Vector3.Zero, CharacterBase.eType.Player);
+        Frames(3);
+        var oldSkin = builder.Skin;
+        var look = CharacterContent.Skins.SkinNames.First(n => !oldSkin.IsHaveSkin(n));
+
+        builder.SetSkin(look);
+        var newSkin = builder.Skin;
+        Assert.NotSame(oldSkin, newSkin);
+        Frames(1);
+
+        var hips = builder.Animator.GetJoint(FigureJoint.Hips);
+        Assert.True(oldSkin.IsDestroyed);
+        Assert.True(hips.IsChildOf(newSkin.GameObject.Transform));
+        Assert.Equal(builder.MainColor, newSkin.MainColor);
+        Assert.Same(builder.Transform, newSkin.GameObject.Transform.Parent);
+    }
+}
