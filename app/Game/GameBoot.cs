@@ -27,6 +27,7 @@ public static class GameBoot
     public static void Install(Options i_Options)
     {
         if (i_Options != null && !i_Options.Headless) AppHooks.BeforeFrame.Add(RaylibInputFeeder.Feed);
+        ScriptedDriver.Install();
         RunReport.Contributors.Add(GameReport.Write);
     }
 

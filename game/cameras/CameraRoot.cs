@@ -19,6 +19,15 @@ public class CameraRoot : Singleton<CameraRoot>
 {
     public const string ObjectName = "Main Camera";
 
+    private static readonly VirtualCameraUpdatedEvent s_Empty = static (_, _) => { };
+
+    public static event VirtualCameraUpdatedEvent OnVirtualCameraUpdated = s_Empty;
+
+    static CameraRoot()
+    {
+        Scene.Disposed += static _ => OnVirtualCameraUpdated = s_Empty;
+    }
+
     public CameraBrain m_Brain;
     public RenderCamera Camera;
     public bool m_WasBlending;
@@ -72,6 +81,7 @@ public class CameraRoot : Singleton<CameraRoot>
     {
         bindLevel();
         bool blending = m_Brain != null && m_Brain.IsBlending;
+        if (m_WasBlending && !blending) OnVirtualCameraUpdated(m_Brain.ActiveVirtualCamera, null);
         m_WasBlending = blending;
     }
 

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Tarvo.Engine;
+using Tarvo.Engine.Input;
+using Tarvo.Game.Objects;
+using TarvoSDKSlim;
+using TarvoSDKSlim.GameManagerV1;
+
+namespace Tarvo.App.Game;
+
+/// <summary>
+/// A developer's stand-in hand for looking at play in screenshots: with BRICKCLASH_DRIVER=gather it taps
+/// to start, then holds the joystick towards the nearest loose brick. It presses where the HUD's input area
+/// would (the window keeps feeding the real mouse to the UI). Not a player-facing option.
+/// </summary>
+public static class ScriptedDriver
+{
+    public const string Variable = "BRICKCLASH_DRIVER";
+
+    private static readonly Vector2 s_Touch = new(270f, 720f);
+
+    public static void Install()
+    {
+        if (Environment.GetEnvironmentVariable(Variable) != "gather") return;
+        int frame = 0;
+        bool holding = false;
+        AppHooks.BeforeFrame.Add(scene =>
+        {
+            frame++;
+            var feed = InputFeed.For(scene);
+            // Runs after the window's own feed, so its pointer replaces the mouse for this frame.
+            var player = LevelSpawner.IsInstanceNull ? null : LevelSpawner.Instance.Level?.Player?.CharacterBuilder;
+            if (player == null || Managers.IsInstanceNull) return;
+            if (Managers.Instance.GameManager.GameState != eGameState.Playing)
+            {
+                feed.SetPointer(s_Touch, frame % 2 == 0);
+                holding = false;
+                return;
+            }
+            var target = nearestLooseBrick(scene, player.Transform.Position);
+            if (target == null) return;
+            if (!holding)
+            {
+                feed.SetPointer(s_Touch, true);
+                InputManager.Instance.InputDown();
+                holding = true;
+                return;
+            }
+            var d = target.Value - player.Transform.Position;
+            var flat = new Vector2(d.X, d.Z);
+            if (flat.LengthSquared() < 1e-6f) return;
+            var yUp = InputManager.Instance.JoystickPosition + Vector2.Normalize(flat) * GameConfig.Instance.Input.Joystick.Radius * 1.5f;
+            feed.SetPointer(new Vector2(yUp.X, feed.ScreenSize.Y - yUp.Y), true);
+        });
+    }
+
+    private static Vector3? nearestLooseBrick(Scene i_Scene, Vector3 i_From)
+    {
+        var bricks = i_Scene.FindAll<Brick>();
+        Vector3? best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < bricks.Count; i++)
+        {
+            if (bricks[i].State != Brick.eState.InGround || !bricks[i].GameObject.ActiveInHierarchy) continue;
+            float d = Vector3.DistanceSquared(bricks[i].Transform.Position, i_From);
+            if (d < bestDistance) { bestDistance = d; best = bricks[i].Transform.Position; }
+        }
+        return best;
+    }
+}
