@@ -15,8 +15,8 @@ public sealed class RandomPointInSquare
     public void AddHole(Vector3 i_Position, float i_Radius) => m_HoleDatas.Add(new HoleData(i_Position, i_Radius));
 
     /// <summary>
-    /// Up to 20 draws in [-R, R] on x and z; stops at the first draw outside every hole and returns the
-    /// best-scoring draw so far (score: squared distance to the nearest hole centre).
+    /// Up to 20 draws in [-R, R] on x and z. The first draw that lies outside every hole is returned;
+    /// when every draw lands in a hole, the one farthest from its nearest hole centre is returned.
     /// </summary>
     public Vector3 GetNewRandomPosition(float i_Radius)
     {
@@ -35,12 +35,14 @@ public sealed class RandomPointInSquare
                 if (score < 0f || d < score) score = d;
                 if (!inside && hole.IsInside(candidate)) inside = true;
             }
+            // A clear draw always wins: returning an earlier draw that lies inside a hole because it
+            // happened to score higher would put bricks or respawns on top of what the holes keep free.
+            if (!inside) return candidate;
             if (score > keptScore || keptScore < 0f)
             {
                 kept = candidate;
                 keptScore = score;
             }
-            if (!inside) break;
         }
         return kept;
     }

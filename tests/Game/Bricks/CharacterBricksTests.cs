@@ -136,7 +136,12 @@ public class CharacterBricksTests : BrickWorld
     {
         var tower = NewTower(Vector3.Zero);
         Land(tower, 70);
-        Frames(5, Dt);
+        // Warm up with the same motion so buffers that grow on first use are grown before measuring.
+        for (int i = 0; i < 60; i++)
+        {
+            tower.Transform.Position += new Vector3(0.05f, 0f, 0f);
+            Frames(1, Dt);
+        }
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 30; i++)
         {

@@ -106,6 +106,21 @@ public class SharedHelpersTests : SceneFixture
         Assert.True(new HoleData(Vector3.Zero, 100f).IsInside(best));
     }
 
+    [Fact]
+    public void A_clear_draw_wins_over_an_earlier_draw_inside_a_hole_that_scored_higher()
+    {
+        // One hole covers 81 % of the square. Draws near its corners score higher than clear draws near the
+        // middle of an edge, so keeping the best score would often answer a point inside the hole. A point
+        // inside may only come back when all 20 draws landed inside (0.81^20, about 1.5 % of requests).
+        var hole = new HoleData(Vector3.Zero, 9f);
+        var sampler = new RandomPointInSquare();
+        sampler.AddHole(hole.Position, hole.Radius);
+        int inside = 0;
+        for (int i = 0; i < 400; i++)
+            if (hole.IsInside(sampler.GetNewRandomPosition(10f))) inside++;
+        Assert.InRange(inside, 0, 20);
+    }
+
     [Theory]
     [InlineData(2.5f, 2)]
     [InlineData(3.5f, 4)]
