@@ -15,6 +15,9 @@ namespace Tarvo.Game.Characters;
 public class CharacterGameControllerPlayer : CharacterGameControllerBase
 {
     private const float ZeroSqr = 1e-10f;
+    public const string MainCircleName = "MainCircle";
+    /// <summary>Size of the disc under the player: a little wider than the figure so it shows around the feet.</summary>
+    public static readonly Vector3 MainCircleSize = new(1.3f, 0.02f, 1.3f);
 
     public CharacterMover m_CharacterController;
     /// <summary>The ring on the ground under the player, tinted in its colour.</summary>
@@ -37,6 +40,20 @@ public class CharacterGameControllerPlayer : CharacterGameControllerBase
         base.Awake();
         if (m_CharacterController == null)
             m_CharacterController = m_CharacterBuilder?.m_CharacterController ?? GetComponent<CharacterMover>();
+        if (m_MainCircle == null) m_MainCircle = createMainCircle();
+    }
+
+    /// <summary>A template without its own ground marker gets a flat disc, so the player finds its builder at a glance.</summary>
+    private MeshRenderer createMainCircle()
+    {
+        var parent = m_CharacterBuilder != null ? m_CharacterBuilder.Transform : Transform;
+        var go = new GameObject(Scene, MainCircleName, parent);
+        go.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Shape = PrimitiveShape.Cylinder;
+        renderer.LocalSize = MainCircleSize;
+        renderer.Material = new Material("PlayerCircle", Color.White) { Unlit = true };
+        return renderer;
     }
 
     protected override void Start()
