@@ -48,6 +48,7 @@ public static class GameBoot
             createLight(i_Scene);
             InputArea.Create(i_Scene);
             Tarvo.Game.Characters.RespawnEffectUI.CreateCanvas(i_Scene);
+            new GameObject(i_Scene, nameof(Tarvo.Game.Characters.CharacterGameFlow)).AddComponent<Tarvo.Game.Characters.CharacterGameFlow>();
             new GameObject(i_Scene, TapToStart.ObjectName).AddComponent<TapToStart>();
         }
         finally

@@ -189,4 +189,23 @@ public class BuilderLifeTests : CharacterWorld
         Assert.Equal(10, builder.BrickCount);
         Assert.All(builder.CharacterBricks.m_Bricks, brick => Assert.Same(builder.ColorData.Brick, brick.m_MainRenderer.Material));
     }
+
+    [Fact]
+    public void Disposing_the_scene_drops_the_respawn_listeners()
+    {
+        Scene.Dispose();
+        using var next = new CharacterWorld();
+        int heard = 0;
+        OnRespawStarted += _ => heard++;
+        var builder = next.Builder(Vector3.Zero);
+        next.Frames(2);
+        next.Level(builder, new Vector3(3f, 0f, 3f));
+        builder.Damage(100, Vector3.Zero, Vector3.UnitZ, null);
+        next.Run(4.5f);
+
+        Assert.Equal(1, heard);
+        Assert.Empty(m_RespawnStarted);
+        Assert.Empty(m_Respawned);
+        Assert.Empty(m_Died);
+    }
 }

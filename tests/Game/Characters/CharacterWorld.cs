@@ -32,18 +32,21 @@ public class CharacterWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public CharacterWorld(int i_Seed = 3)
+    public CharacterWorld(int i_Seed = 3, bool i_WithManagers = false)
     {
         Preferences.Current = new MemoryPreferences();
         Scene = new Scene(i_Seed);
         Config = new GameConfig();
         GameConfig.SetInstance(Config);
+        // The registry brings its own storage; it has to come before anything asks for one.
+        if (i_WithManagers) Managers = GameBootstrap.Build(Scene);
         StorageManager.Instance.CurrentLevel = 1;
         CharacterContent.BrickTemplate = BrickTemplates.Brick;
     }
 
     public Scene Scene { get; }
     public GameConfig Config { get; }
+    public Managers Managers { get; }
 
     public void Frames(int i_Count, float i_Dt = Frame)
     {

@@ -1,0 +1,54 @@
+using Tarvo.Engine;
+using Tarvo.Game.Objects;
+using TarvoSDKSlim.GameManagerV1;
+
+namespace Tarvo.Game.Characters;
+
+/// <summary>
+/// Carries the arena's outcomes to the game's state machine, which cannot see the game's types: a builder
+/// dying for good, a cleared arena, and back the other way the continue that respawns the player's builder.
+/// </summary>
+public class CharacterGameFlow : Component
+{
+    private DieEvent m_DieAction;
+    private Level.ClearedEvent m_ClearedAction;
+    private GameEvent m_PlayerRespawnAction;
+
+    protected override void OnEnable()
+    {
+        m_DieAction ??= characterDieCallback;
+        m_ClearedAction ??= levelClearedCallback;
+        m_PlayerRespawnAction ??= playerRespawnCallback;
+        CharacterBase.OnDie += m_DieAction;
+        Level.OnCleared += m_ClearedAction;
+        GameManager.OnPlayerRespawn += m_PlayerRespawnAction;
+    }
+
+    protected override void OnDisable()
+    {
+        CharacterBase.OnDie -= m_DieAction;
+        Level.OnCleared -= m_ClearedAction;
+        GameManager.OnPlayerRespawn -= m_PlayerRespawnAction;
+    }
+
+    private static void characterDieCallback(CharacterBase i_Character, DieData i_DieData)
+    {
+        if (i_Character == null || GameManagerBase.IsInstanceNull) return;
+        GameManager.Instance.CharacterDied(i_Character.WarriorType == CharacterBase.eWarriorType.Builder,
+            i_Character.TypeCharacter == CharacterBase.eType.Player);
+    }
+
+    private static void levelClearedCallback(Level i_Level)
+    {
+        if (!GameManagerBase.IsInstanceNull) GameManager.Instance.LevelCleared();
+    }
+
+    private static void playerRespawnCallback()
+    {
+        var level = LevelSpawner.IsInstanceNull ? null : LevelSpawner.Instance.Level;
+        if (level == null || level.IsDestroyed || level.Player == null || level.Player.IsDestroyed) return;
+        var builder = level.Player.CharacterBuilder;
+        if (builder == null || builder.IsDestroyed) return;
+        builder.Respawn(level.GetFreeRespawnPosition(builder));
+    }
+}
