@@ -24,16 +24,22 @@ public class SteadySteeringAllocationTests
         else world.Feed.SetPointer(new Vector2(270, 700), true);
         world.Frames(60);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        // Allocation in steering code would show in every window; the runtime's own one-off work (a late
+        // JIT or type load) in at most one of them.
+        long fewest = long.MaxValue;
+        for (int window = 0; window < 3; window++)
         {
-            // A circling finger keeps the joystick, drag events and facing changing every frame.
-            float a = i * 0.1f;
-            if (!i_Keys) world.Feed.SetPointer(new Vector2(270 + 150 * MathF.Cos(a), 700 + 150 * MathF.Sin(a)), true);
-            world.Frames(1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 120; i++)
+            {
+                // A circling finger keeps the joystick, drag events and facing changing every frame.
+                float a = (window * 120 + i) * 0.1f;
+                if (!i_Keys) world.Feed.SetPointer(new Vector2(270 + 150 * MathF.Cos(a), 700 + 150 * MathF.Sin(a)), true);
+                world.Frames(1);
+            }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(world.Input.IsInputDown || i_Keys);
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, fewest);
     }
 }
