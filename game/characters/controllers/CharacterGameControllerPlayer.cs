@@ -4,6 +4,7 @@ using Tarvo.Engine.Mathematics;
 using Tarvo.Engine.Physics;
 using Tarvo.Engine.Rendering;
 using TarvoSDKSlim;
+using TarvoSDKSlim.GameManagerV1;
 
 namespace Tarvo.Game.Characters;
 
@@ -117,15 +118,25 @@ public class CharacterGameControllerPlayer : CharacterGameControllerBase
         m_CharacterController.Move(p - current);
     }
 
-    /// <summary>Steering keys walk like a held finger, but never override a real touch.</summary>
+    /// <summary>
+    /// Steering keys walk like a held finger while a level is being played (the touch area has the same
+    /// limit), but never override a real touch.
+    /// </summary>
     private void updateKeySteering()
     {
-        bool keys = m_IsListeningInput && !InputManager.IsInstanceNull && InputManager.Instance.IsKeySteering;
+        bool keys = m_IsListeningInput && !InputManager.IsInstanceNull && InputManager.Instance.IsKeySteering && isPlaying();
         if (keys == m_IsKeyWalking) return;
         m_IsKeyWalking = keys;
         if (m_WalkData.IsWork) return;
         if (keys) m_CharacterBuilder.StartWalk();
         else m_CharacterBuilder.StartIdle();
+    }
+
+    private static bool isPlaying()
+    {
+        if (TarvoSDKSlim.Managers.IsInstanceNull) return false;
+        var game = TarvoSDKSlim.Managers.Instance.GameManager;
+        return game != null && game.GameState == eGameState.Playing;
     }
 
     private void inputDownCallback(Vector2 i_Position)
