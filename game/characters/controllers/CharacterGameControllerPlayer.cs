@@ -4,6 +4,7 @@ using Tarvo.Engine.Mathematics;
 using Tarvo.Engine.Physics;
 using Tarvo.Engine.Rendering;
 using TarvoSDKSlim;
+using TarvoSDKSlim.GameManagerV1;
 
 namespace Tarvo.Game.Characters;
 
@@ -15,6 +16,9 @@ namespace Tarvo.Game.Characters;
 public class CharacterGameControllerPlayer : CharacterGameControllerBase
 {
     private const float ZeroSqr = 1e-10f;
+    public const string MainCircleName = "MainCircle";
+    /// <summary>Size of the disc under the player: a little wider than the figure so it shows around the feet.</summary>
+    public static readonly Vector3 MainCircleSize = new(1.3f, 0.02f, 1.3f);
 
     public CharacterMover m_CharacterController;
     /// <summary>The ring on the ground under the player, tinted in its colour.</summary>
@@ -37,6 +41,20 @@ public class CharacterGameControllerPlayer : CharacterGameControllerBase
         base.Awake();
         if (m_CharacterController == null)
             m_CharacterController = m_CharacterBuilder?.m_CharacterController ?? GetComponent<CharacterMover>();
+        if (m_MainCircle == null) m_MainCircle = createMainCircle();
+    }
+
+    /// <summary>A template without its own ground marker gets a flat disc, so the player finds its builder at a glance.</summary>
+    private MeshRenderer createMainCircle()
+    {
+        var parent = m_CharacterBuilder != null ? m_CharacterBuilder.Transform : Transform;
+        var go = new GameObject(Scene, MainCircleName, parent);
+        go.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Shape = PrimitiveShape.Cylinder;
+        renderer.LocalSize = MainCircleSize;
+        renderer.Material = new Material("PlayerCircle", Color.White) { Unlit = true };
+        return renderer;
     }
 
     protected override void Start()
@@ -100,15 +118,25 @@ public class CharacterGameControllerPlayer : CharacterGameControllerBase
         m_CharacterController.Move(p - current);
     }
 
-    /// <summary>Steering keys walk like a held finger, but never override a real touch.</summary>
+    /// <summary>
+    /// Steering keys walk like a held finger while a level is being played (the touch area has the same
+    /// limit), but never override a real touch.
+    /// </summary>
     private void updateKeySteering()
     {
-        bool keys = m_IsListeningInput && !InputManager.IsInstanceNull && InputManager.Instance.IsKeySteering;
+        bool keys = m_IsListeningInput && !InputManager.IsInstanceNull && InputManager.Instance.IsKeySteering && isPlaying();
         if (keys == m_IsKeyWalking) return;
         m_IsKeyWalking = keys;
         if (m_WalkData.IsWork) return;
         if (keys) m_CharacterBuilder.StartWalk();
         else m_CharacterBuilder.StartIdle();
+    }
+
+    private static bool isPlaying()
+    {
+        if (TarvoSDKSlim.Managers.IsInstanceNull) return false;
+        var game = TarvoSDKSlim.Managers.Instance.GameManager;
+        return game != null && game.GameState == eGameState.Playing;
     }
 
     private void inputDownCallback(Vector2 i_Position)

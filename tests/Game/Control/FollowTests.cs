@@ -39,6 +39,21 @@ public class FollowTests : SceneFixture
     }
 
     [Fact]
+    public void BordersWiderThanASmallArenaHoldTheCentreInsteadOfFailing()
+    {
+        var player = new GameObject(Scene, "Player").Transform;
+        player.Position = new Vector3(3f, 0f, 3f);
+        var follow = new GameObject(Scene, "Follow").AddComponent<FollowToPlayer>();
+        follow.m_OffsetBorderX = 8f;
+        follow.m_OffsetBorderTop = 9f;
+        follow.m_OffsetBorderBottom = 5f;
+        follow.Init(player, 6f);
+        Frames(1);
+        // x range [2, -2] and z range [-1, -3] are empty: the middle of each.
+        Assert.Equal(new Vector3(0f, 0f, -2f), follow.Transform.Position);
+    }
+
+    [Fact]
     public void InitPlacesThePointAtOnceAndAnEmptyFollowStaysPut()
     {
         var player = new GameObject(Scene, "Player").Transform;

@@ -143,6 +143,17 @@ public class InputManagerTests
     }
 
     [Fact]
+    public void AZeroRadiusLeavesTheJoystickAloneInsteadOfDividingByZero()
+    {
+        using var world = new ControlWorld(c => c.Input.Joystick.Radius = 0f);
+        world.Press(Down);
+        world.MovePointer(Down + new Vector2(50f, 0f));
+        world.Run(0.1f);
+        Assert.False(float.IsNaN(world.Input.JoystickDirection.X) || float.IsInfinity(world.Input.JoystickDirection.X));
+        Assert.Equal(new Vector2(0f, 0.05f), world.Input.JoystickDirection);
+    }
+
+    [Fact]
     public void NextStateFiresOncePerPressOfW()
     {
         using var world = World();

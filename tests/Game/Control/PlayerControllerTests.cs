@@ -136,11 +136,16 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void HeldKeysRunLikeAFullDeflection()
+    public void HeldKeysRunLikeAFullDeflectionOnlyWhileTheLevelIsPlayed()
     {
         using var world = new ControlWorld();
         var player = world.AddPlayer(Vector3.Zero);
         world.Feed.SetKey(InputKey.A, true);
+        world.Frames(10);
+        Assert.False(IsRunPose(player)); // waiting for the start
+        Assert.Equal(0f, player.Transform.Position.X, 4);
+
+        world.Managers.GameManager.StartGame();
         world.Frames(2);
         var from = player.Transform.Position;
         world.Frames(30);

@@ -14,7 +14,7 @@ public class OpeningViewEndToEndTests
     public void TheOpeningFrameShowsThePlayerLowInTheMiddleWithTheArenaAhead(int i_Level)
     {
         Vector3 player = default, centre = default, top = default;
-        bool seen = false;
+        bool seen = false, schemeBackground = false;
         var run = GameRun.Play(3, 90, (scene, frame) =>
         {
             if (frame != 89) return;
@@ -26,10 +26,13 @@ public class OpeningViewEndToEndTests
             top = camera.WorldToScreenPoint(builder.Transform.Position + new Vector3(0f, 2f, 0f));
             centre = camera.WorldToScreenPoint(level.Transform.Position);
             seen = level.m_CamerasData.Gameplay.Camera != null;
+            var scheme = TarvoSDKSlim.GameConfig.Instance.Settings.ColorSchemes.GetCurrentColorScheme();
+            schemeBackground = scheme != null && camera.Background == scheme.Background;
         }, "--level", i_Level.ToString());
 
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.True(seen, "the arena should have a gameplay camera");
+        Assert.True(schemeBackground, "the background should be the level's colour scheme");
         // Portrait 540 x 960: the player stands in the middle column, in the lower half, facing up the screen.
         Assert.InRange(player.X, 200f, 340f);
         Assert.InRange(player.Y, 480f, 860f);

@@ -17,8 +17,8 @@ public class PlayerSteeringEndToEndTests
     {
         public readonly List<Brick> Stack = new();
         public int BricksOnGroundBefore = -1;
+        /// <summary>Set when the level started; the stack is chosen then.</summary>
         public bool Started;
-        public bool AllOnTower;
         public int TowerCount;
         public bool EveryStackBrickOnTower;
         public readonly System.Text.StringBuilder Trace = new();
@@ -66,7 +66,9 @@ public class PlayerSteeringEndToEndTests
                 m_Steering = false;
             }
 
-            if (i_Frame % 30 == 0) Trace.Append($"f{i_Frame} ui{Tarvo.Engine.UI.UiEventSystem.For(i_Scene).IsPointerDown} hit{Tarvo.Engine.UI.UiEventSystem.For(i_Scene).Raycast(feed.PointerPosition)?.Name} ia{i_Scene.FindFirst<Tarvo.Game.UI.InputArea>()?.IsInteractable} fp{feed.PointerPosition} scr{feed.ScreenSize} p{player.Transform.Position} st{player.State} n{player.BrickCount} dir{InputManager.Instance.JoystickDirection} down{InputManager.Instance.IsInputDown} s{(Stack.Count > 0 ? Stack[0].Transform.Position : default)} {(Stack.Count > 0 ? Stack[0].State : default)}\n");
+            // Twice a second: where the player is and what the joystick does, for a failure message.
+            if (i_Frame % 30 == 0)
+                Trace.Append($"frame {i_Frame}: player {player.Transform.Position} {player.State} carrying {player.BrickCount}, joystick {InputManager.Instance.JoystickDirection} down {InputManager.Instance.IsInputDown}\n");
             var tower = player.CharacterBricks;
             TowerCount = tower?.Count ?? 0;
             EveryStackBrickOnTower = tower != null && Stack.Count > 0;
@@ -99,12 +101,13 @@ public class PlayerSteeringEndToEndTests
     }
 
     [Theory]
-    [InlineData(11)]
-    [InlineData(12345)]
-    public void DraggingThePointerSteersThePlayerOverAStackAndItsBricksLandOnTheTower(int i_Seed)
+    [InlineData(11, 1)]
+    [InlineData(12345, 1)]
+    [InlineData(7, 6)]
+    public void DraggingThePointerSteersThePlayerOverAStackAndItsBricksLandOnTheTower(int i_Seed, int i_Level)
     {
         var script = new GatherStackScript();
-        var run = GameRun.Play(i_Seed, 600, script.Step);
+        var run = GameRun.Play(i_Seed, 600, script.Step, "--level", i_Level.ToString());
 
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.True(script.Started, "a tap should have started the level");
