@@ -15,7 +15,8 @@ public static class Program
     public const string Title = "Brick Clash";
     public const string LogFileName = "brickclash.log";
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+        => SelfCheck.IsRequested ? SelfCheck.Run(Console.Out, Console.Error) : Run(args, Console.Out, Console.Error);
 
     /// <summary>Runs the program once; returns the exit code (0 ok, 1 failure, 2 bad command line). Safe to call in-process.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)

@@ -1,5 +1,4 @@
 using Xunit;
-using System.Diagnostics;
 
 namespace Tarvo.Tests.App;
 
@@ -43,36 +42,7 @@ public class WindowSmokeTests
 
     private static (int Code, string Output) RunApp(string workingDir, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            WorkingDirectory = workingDir,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(AppDll());
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(true);
-            return (-1, "timed out");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    /// <summary>The program next to the tests if it can start from there, else the app project's own build output.</summary>
-    private static string AppDll()
-    {
-        string here = Path.Combine(AppContext.BaseDirectory, "BrickClash.dll");
-        if (File.Exists(Path.Combine(AppContext.BaseDirectory, "BrickClash.runtimeconfig.json"))) return here;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (!File.Exists(Path.Combine(dir.FullName, "BrickClash.sln"))) continue;
-            string configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name;
-            return Path.Combine(dir.FullName, "app", "bin", configuration, "net10.0", "BrickClash.dll");
-        }
-        return here;
+        var (code, stdout, stderr) = AppProcess.Run(workingDir, null, args);
+        return (code, stdout + stderr);
     }
 }

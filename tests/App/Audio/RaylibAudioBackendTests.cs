@@ -1,37 +1,20 @@
-using Tarvo.App.Audio;
-using Tarvo.Engine;
-using Tarvo.Engine.Audio;
+using Tarvo.App.Hosting;
 using Xunit;
-using EAudio = Tarvo.Engine.Audio.Audio;
 
 namespace Tarvo.Tests.App.Audio;
 
 public class RaylibAudioBackendTests
 {
+    // Opening a real audio device runs native threads, so the check runs in a child process of the program.
     [Fact]
     public void Install_uses_the_device_when_there_is_one_and_the_silent_backend_otherwise()
     {
-        var backend = RaylibAudioBackend.Install();
-        try
-        {
-            Assert.Same(backend, EAudio.Backend);
-            using var scene = new Scene(1);
-            var source = new GameObject(scene, "Music").AddComponent<AudioSource>();
-            source.Clip = AudioSynth.MusicLoop();
-            source.Loop = true;
-            source.Play();
-            source.PlayOneShot(AudioSynth.Coin(), 0.5f);
-            Assert.True(source.IsPlaying);
-            scene.Tick(0.1f);
-            Assert.True(source.IsPlaying);
-            source.Stop();
-            Assert.False(source.IsPlaying);
-            if (backend is SilentAudioBackend silent) Assert.Equal(new[] { "Music", "Coin" }, silent.Played.Select(p => p.Clip));
-        }
-        finally
-        {
-            RaylibAudioBackend.Shutdown();
-        }
-        Assert.IsType<SilentAudioBackend>(EAudio.Backend);
+        var result = SelfCheck.Parse<SelfCheck.AudioResult>(AppProcess.SelfCheck("audio"));
+        Assert.True(result.BackendInstalled);
+        Assert.True(result.PlayingAfterPlay);
+        Assert.True(result.PlayingAfterFrame);
+        Assert.False(result.PlayingAfterStop);
+        if (!result.UsesDevice) Assert.Equal(new[] { "Music", "Coin" }, result.SilentPlayed);
+        Assert.True(result.SilentAfterShutdown);
     }
 }

@@ -1,3 +1,4 @@
+using Tarvo.App.Hosting;
 using Tarvo.App.Ui;
 using Xunit;
 
@@ -11,7 +12,7 @@ public class UiWindowTests
     public void Labels_with_cjk_text_change_the_pixels_where_they_stand(int width, int height)
     {
         var png = Path.Combine(Path.GetTempPath(), $"ui-window-{width}x{height}-{Environment.ProcessId}.png");
-        var result = UiSmoke.Run(png, width, height);
+        var result = SelfCheck.Parse<UiSmoke.Result>(AppProcess.SelfCheck($"ui:{width}x{height}:{png}"));
         float area = width * height / (540f * 960f);
 
         Assert.True(result.ShippedFont, "the shipped UI font should load");

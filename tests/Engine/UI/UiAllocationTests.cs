@@ -3,6 +3,7 @@ using Tarvo.Engine;
 using Tarvo.Engine.Cameras;
 using Tarvo.Engine.Rendering;
 using Tarvo.Engine.UI;
+using Tarvo.Tests.Support;
 using Xunit;
 
 namespace Tarvo.Tests.Engine.UI;
@@ -41,10 +42,7 @@ public class UiAllocationTests
             _ = f.Ui.IsPointerOverUi;
         }
 
-        for (int i = 0; i < 40; i++) Frame(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 40; i < 100; i++) Frame(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocation.Bytes(Frame, warmUpFrames: 40, windowFrames: 48);
 
         Assert.True(clicks > 0);
         Assert.Equal(0, allocated);
