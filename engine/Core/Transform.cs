@@ -95,9 +95,10 @@ public sealed class Transform
     }
 
     /// <summary>World position, rotation and scale in one call (one freshness check instead of three).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void GetWorld(out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
-        Refresh();
+        if (_dirty) Refresh();
         position = _worldPosition;
         rotation = _worldRotation;
         scale = _worldScale;

@@ -120,6 +120,13 @@ internal sealed class SpatialHash
                 continue;
             }
             range[i * 4] = x0; range[i * 4 + 1] = z0; range[i * 4 + 2] = x1; range[i * 4 + 3] = z1;
+            if (x0 == x1 && z0 == z1)
+            {
+                // Most colliders are smaller than a cell and sit in one.
+                total++;
+                starts[((int)(((uint)x0 * 73856093u) ^ ((uint)z0 * 19349663u)) & mask) + 1]++;
+                continue;
+            }
             total += (x1 - x0 + 1) * (z1 - z0 + 1);
             for (int x = x0; x <= x1; x++)
             {
@@ -291,6 +298,7 @@ internal sealed class SpatialHash
         Array.Clear(_bucketStart);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Range(Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1, int maxCells)
     {
         x0 = z0 = x1 = z1 = 0;
