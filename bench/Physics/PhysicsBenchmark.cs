@@ -8,7 +8,8 @@ namespace Tarvo.Bench.Physics;
 /// <summary>
 /// Trigger contacts of 2,000 moving colliders and 300 volumes (a third of them moving too), stepped with the
 /// grid broadphase and with an all-pairs check of the same scene. Prints the mean physics step time of both
-/// and whether both reported the same enter and exit events in the same order.
+/// and whether both reported the same enter and exit events in the same order, with the mean time of each
+/// phase of the step for both so that the shared costs (shape refresh, contact callbacks) show.
 /// </summary>
 public static class PhysicsBenchmark
 {
