@@ -8,7 +8,8 @@ namespace Tarvo.Bench.Physics;
 /// <summary>
 /// Trigger contacts of 2,000 moving colliders and 300 volumes (a third of them moving too), stepped with the
 /// grid broadphase and with an all-pairs check of the same scene. Prints the mean physics step time of both
-/// and whether both reported the same enter and exit events in the same order.
+/// and whether both reported the same enter and exit events in the same order, with the mean time of each
+/// phase of the step for both so that the shared costs (shape refresh, contact callbacks) show.
 /// </summary>
 public static class PhysicsBenchmark
 {
@@ -29,9 +30,13 @@ public static class PhysicsBenchmark
         double GridStepMicroseconds, double AllPairsStepMicroseconds, double StepSpeedup,
         double GridSearchMicroseconds, double AllPairsSearchMicroseconds, double SearchSpeedup,
         double GridPairMicroseconds, double AllPairsPairMicroseconds, double PairSpeedup,
-        bool SameEvents, long Enters, long Exits, long Stays, long GridAllocatedBytes);
+        bool SameEvents, long Enters, long Exits, long Stays, long GridAllocatedBytes,
+        Phases GridPhases, Phases AllPairsPhases);
 
-    private readonly record struct Sample(double StepMicros, double SearchMicros, double PairMicros, Tally Tally, long Allocated);
+    /// <summary>Mean microseconds per step of each phase of the world's step (see <see cref="PhysicsStepProfile"/>).</summary>
+    public sealed record Phases(double Shapes, double Dynamics, double Pairs, double Contacts);
+
+    private readonly record struct Sample(double StepMicros, double SearchMicros, double PairMicros, Tally Tally, long Allocated, Phases Phases);
 
     private sealed class Counter : Component, ITriggerListener
     {
@@ -69,7 +74,7 @@ public static class PhysicsBenchmark
             Math.Round(grid.StepMicros, 1), Math.Round(all.StepMicros, 1), Math.Round(all.StepMicros / grid.StepMicros, 1),
             Math.Round(grid.SearchMicros, 1), Math.Round(all.SearchMicros, 1), Math.Round(all.SearchMicros / grid.SearchMicros, 1),
             Math.Round(grid.PairMicros, 1), Math.Round(all.PairMicros, 1), Math.Round(all.PairMicros / grid.PairMicros, 1),
-            same, grid.Tally.Enters, grid.Tally.Exits, grid.Tally.Stays, grid.Allocated);
+            same, grid.Tally.Enters, grid.Tally.Exits, grid.Tally.Stays, grid.Allocated, grid.Phases, all.Phases);
         return result;
     }
 
@@ -155,8 +160,11 @@ public static class PhysicsBenchmark
         Array.Sort(times);
         double toMicros = 1e6 / Stopwatch.Frequency;
         var profile = world.Profile;
-        return new Sample(times[times.Length / 2] * toMicros, (profile.ShapeTicks + profile.PairTicks) * toMicros / profile.Steps,
-            profile.PairTicks * toMicros / profile.Steps, tally, allocated);
+        double perStep = toMicros / profile.Steps;
+        var phases = new Phases(Math.Round(profile.ShapeTicks * perStep, 1), Math.Round(profile.DynamicsTicks * perStep, 1),
+            Math.Round(profile.PairTicks * perStep, 1), Math.Round(profile.ContactTicks * perStep, 1));
+        return new Sample(times[times.Length / 2] * toMicros, (profile.ShapeTicks + profile.PairTicks) * perStep,
+            profile.PairTicks * perStep, tally, allocated, phases);
     }
 
     private static Vector3 RandomPoint(GameRandom random) => new(random.Range(-Half, Half), random.Range(0f, 1.5f), random.Range(-Half, Half));

@@ -17,6 +17,7 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _worldScale = Vector3.One;
     private bool _dirty = true;
+    private int _changeCount;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -94,9 +95,10 @@ public sealed class Transform
     }
 
     /// <summary>World position, rotation and scale in one call (one freshness check instead of three).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void GetWorld(out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
-        Refresh();
+        if (_dirty) Refresh();
         position = _worldPosition;
         rotation = _worldRotation;
         scale = _worldScale;
@@ -202,12 +204,20 @@ public sealed class Transform
 
     internal void RemoveChildInternal(Transform child) => _children.Remove(child);
 
+    /// <summary>
+    /// Counts the times the world pose went stale: it rises when this transform or one above it changes
+    /// while this one was up to date. Equal counts before and after mean the world values did not change
+    /// in between, as long as they were read (which brings the transform up to date) at the first count.
+    /// </summary>
+    internal int ChangeCount => _changeCount;
+
     // A dirty transform always has dirty descendants (a child's refresh refreshes its parent first),
     // so the walk stops at the first node that is already dirty.
     private void MarkDirty()
     {
         if (_dirty) return;
         _dirty = true;
+        _changeCount++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

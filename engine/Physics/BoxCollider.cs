@@ -5,7 +5,13 @@ namespace Tarvo.Engine.Physics;
 /// <summary>A box oriented with its object; <see cref="Size"/> is in local units and scaled per axis.</summary>
 public class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set { _size = value; InvalidateShape(); }
+    }
 
     public override ShapeKind Kind => ShapeKind.Box;
 

@@ -8,8 +8,20 @@ namespace Tarvo.Engine.Physics;
 /// </summary>
 public class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; InvalidateShape(); }
+    }
+
+    public float Height
+    {
+        get => _height;
+        set { _height = value; InvalidateShape(); }
+    }
 
     public override ShapeKind Kind => ShapeKind.Capsule;
 

@@ -14,9 +14,20 @@ public sealed class CharacterMover : Collider
     private const int MaxSlides = 4;
     private const int MaxAdvance = 24;
     private Collider[] _obstacles = new Collider[16];
+    private float _radius = 0.5f;
+    private float _height = 2f;
 
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; InvalidateShape(); }
+    }
+
+    public float Height
+    {
+        get => _height;
+        set { _height = value; InvalidateShape(); }
+    }
 
     /// <summary>Gap kept between the capsule and what it stops at.</summary>
     public float SkinWidth { get; set; } = 0.01f;
@@ -76,6 +87,7 @@ public sealed class CharacterMover : Collider
 
         Transform.Position = start + offset;
         Shape = shape;
+        InvalidateShape();
         LastFlags = flags;
         LastDisplacement = offset;
         world.WakeBodiesTouching(shape);

@@ -11,6 +11,9 @@ namespace Tarvo.Engine.Physics;
 public abstract class Collider : Component
 {
     private bool _isTrigger;
+    private Vector3 _center;
+    private int _shapeStamp;
+    private bool _shapeCurrent;
 
     internal WorldShape Shape;
     internal int OwnerKey;
@@ -37,7 +40,11 @@ public abstract class Collider : Component
     }
 
     /// <summary>Offset of the shape's centre in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; _shapeCurrent = false; }
+    }
 
     /// <summary>Stable identifier (creation order in the scene); contacts are reported in the order of these ids.</summary>
     public int Id => (int)Sequence;
@@ -85,7 +92,23 @@ public abstract class Collider : Component
         return Narrowphase.Overlap(probe, Shape);
     }
 
-    internal void RefreshShape() => ComputeShape(ref Shape);
+    internal void RefreshShape()
+    {
+        ComputeShape(ref Shape);
+        // Read after computing: the computation brought the transform up to date, so any later change counts.
+        _shapeStamp = CachedTransform.ChangeCount;
+        _shapeCurrent = true;
+    }
+
+    /// <summary>Refreshes the shape unless neither the transform nor a shape setting changed since it was computed.</summary>
+    internal void RefreshShapeIfMoved()
+    {
+        if (_shapeCurrent && _shapeStamp == CachedTransform.ChangeCount) return;
+        RefreshShape();
+    }
+
+    /// <summary>Forces the next refresh to recompute: a setting changed, or the world moved the shape by hand.</summary>
+    internal void InvalidateShape() => _shapeCurrent = false;
 
     internal abstract void ComputeShape(ref WorldShape shape);
 

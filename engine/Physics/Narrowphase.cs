@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tarvo.Engine.Physics;
 
@@ -37,20 +38,26 @@ internal static class Narrowphase
     /// <summary>Separating-axis test that stops at the first axis that separates.</summary>
     private static bool BoxBoxOverlap(in WorldShape a, in WorldShape b)
     {
+        // The fifteen axes written out in the usual order: the faces of a, the faces of b, then the edge pairs.
         var t = a.Center - b.Center;
-        for (int i = 0; i < 15; i++)
-        {
-            Vector3 axis;
-            if (i < 3) axis = a.Axis(i);
-            else if (i < 6) axis = b.Axis(i - 3);
-            else
-            {
-                axis = Vector3.Cross(a.Axis((i - 6) / 3), b.Axis((i - 6) % 3));
-                if (axis.LengthSquared() < 1e-6f) continue;
-            }
-            if (MathF.Abs(Vector3.Dot(t, axis)) > Project(a, axis) + Project(b, axis)) return false;
-        }
-        return true;
+        return !SeparatesOn(t, a.AxisX, a, b) && !SeparatesOn(t, a.AxisY, a, b) && !SeparatesOn(t, a.AxisZ, a, b)
+            && !SeparatesOn(t, b.AxisX, a, b) && !SeparatesOn(t, b.AxisY, a, b) && !SeparatesOn(t, b.AxisZ, a, b)
+            && !SeparatesOnEdges(t, a.AxisX, a, b) && !SeparatesOnEdges(t, a.AxisY, a, b) && !SeparatesOnEdges(t, a.AxisZ, a, b);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool SeparatesOn(Vector3 t, Vector3 axis, in WorldShape a, in WorldShape b)
+        => MathF.Abs(Vector3.Dot(t, axis)) > Project(a, axis) + Project(b, axis);
+
+    /// <summary>The three axes across one edge direction of a and each edge direction of b; parallel edges give no axis.</summary>
+    private static bool SeparatesOnEdges(Vector3 t, Vector3 edge, in WorldShape a, in WorldShape b)
+    {
+        var axis = Vector3.Cross(edge, b.AxisX);
+        if (axis.LengthSquared() >= 1e-6f && SeparatesOn(t, axis, a, b)) return true;
+        axis = Vector3.Cross(edge, b.AxisY);
+        if (axis.LengthSquared() >= 1e-6f && SeparatesOn(t, axis, a, b)) return true;
+        axis = Vector3.Cross(edge, b.AxisZ);
+        return axis.LengthSquared() >= 1e-6f && SeparatesOn(t, axis, a, b);
     }
 
     /// <summary>
@@ -266,6 +273,7 @@ internal static class Narrowphase
         return overlap >= 0f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Project(in WorldShape box, Vector3 axis)
         => box.HalfExtents.X * MathF.Abs(Vector3.Dot(box.AxisX, axis))
          + box.HalfExtents.Y * MathF.Abs(Vector3.Dot(box.AxisY, axis))

@@ -495,7 +495,11 @@ public sealed class PhysicsWorld : SceneSystem
 
     private void Shift(int count, Vector3 d)
     {
-        for (int k = 0; k < count; k++) CharacterMover.Translate(ref _bodyColliders[k].Shape, d);
+        for (int k = 0; k < count; k++)
+        {
+            CharacterMover.Translate(ref _bodyColliders[k].Shape, d);
+            _bodyColliders[k].InvalidateShape();
+        }
     }
 
     /// <summary>Pushes the body out of the ground and static solids; returns whether something holds it up.</summary>
@@ -592,7 +596,11 @@ public sealed class PhysicsWorld : SceneSystem
     private void ShiftBody(Rigidbody b, Vector3 d)
     {
         var colliders = b.Colliders;
-        for (int k = 0; k < colliders.Count; k++) CharacterMover.Translate(ref colliders[k].Shape, d);
+        for (int k = 0; k < colliders.Count; k++)
+        {
+            CharacterMover.Translate(ref colliders[k].Shape, d);
+            colliders[k].InvalidateShape();
+        }
     }
 
     private static void UpdateSleep(Rigidbody b, float dt)
@@ -638,10 +646,10 @@ public sealed class PhysicsWorld : SceneSystem
         _pairCount = 0;
         int stamp = ++_seenStamp;
         BuildContactMap();
-        for (int i = 0; i < _colliderCount; i++)
+        var triggers = _hash.Triggers;
+        for (int t = 0; t < triggers.Length; t++)
         {
-            var v = _colliders[i];
-            if (!v.IsTrigger) continue;
+            var v = _colliders[triggers[t]];
             int n = _hash.QueryForVolume(v.Shape.Min, v.Shape.Max, v.Id, v.OwnerKey, v.BodyKey, ref _candidates);
             for (int j = 0; j < n; j++)
             {

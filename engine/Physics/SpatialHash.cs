@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Tarvo.Engine.Physics;
 
@@ -16,19 +18,30 @@ internal sealed class SpatialHash
 
     private struct Item
     {
-        public float MinX, MinY, MinZ, MaxX, MaxY, MaxZ;
+        public Box Box;
         public int Slot;
         /// <summary>The collider's id, negated for triggers, so trigger pairs can be filtered without touching the collider.</summary>
         public int SignedId;
         public int Owner, Body;
     }
 
+    /// <summary>A box as two four-lane vectors (w = 0), so one vector compare rejects it.</summary>
+    private struct Box
+    {
+        public Vector128<float> Min, Max;
+    }
+
     private float _cellSize = 8f;
     private float _inverseCell = 0.125f;
     private int[] _bucketStart = new int[17];
     private int[] _cursor = new int[16];
-    private Item[] _entries = new Item[64];
+    // Cell entries hold only the box and the slot: the scan touches 36 bytes per entry, and the filter data
+    // of the few entries whose box overlaps is read from the slot's item.
+    private Box[] _entryBoxes = new Box[64];
+    private int[] _entrySlots = new int[64];
     private Item[] _items = new Item[64];
+    private int[] _triggers = new int[16];
+    private int _triggerCount;
     private int[] _range = new int[64 * 4];
     private int[] _large = new int[16];
     private int[] _stamps = new int[64];
@@ -46,6 +59,9 @@ internal sealed class SpatialHash
         }
     }
 
+    /// <summary>Slots of the trigger colliders at the last build, in slot order.</summary>
+    public ReadOnlySpan<int> Triggers => new(_triggers, 0, _triggerCount);
+
     /// <summary>When set, queries skip the grid and test every collider (the reference the benchmark compares with).</summary>
     public bool AllPairs { get; set; }
 
@@ -62,10 +78,16 @@ internal sealed class SpatialHash
         _itemCount = count;
         _colliders = colliders;
         _largeCount = 0;
+        _triggerCount = 0;
+        if (_triggers.Length < count) _triggers = new int[Math.Max(count, _triggers.Length * 2)];
         if (AllPairs)
         {
-            if (refreshShapes)
-                for (int i = 0; i < count; i++) colliders[i].RefreshShape();
+            for (int i = 0; i < count; i++)
+            {
+                var c = colliders[i];
+                if (refreshShapes) c.RefreshShapeIfMoved();
+                if (c.IsTrigger) _triggers[_triggerCount++] = i;
+            }
             return;
         }
         int total = 0;
@@ -79,13 +101,15 @@ internal sealed class SpatialHash
         for (int i = 0; i < count; i++)
         {
             var c = colliders[i];
-            if (refreshShapes) c.RefreshShape();
+            if (refreshShapes) c.RefreshShapeIfMoved();
             ref var s = ref c.Shape;
             ref var item = ref items[i];
-            item.MinX = s.Min.X; item.MinY = s.Min.Y; item.MinZ = s.Min.Z;
-            item.MaxX = s.Max.X; item.MaxY = s.Max.Y; item.MaxZ = s.Max.Z;
+            item.Box.Min = Vector128.Create(s.Min.X, s.Min.Y, s.Min.Z, 0f);
+            item.Box.Max = Vector128.Create(s.Max.X, s.Max.Y, s.Max.Z, 0f);
             item.Slot = i;
-            item.SignedId = c.IsTrigger ? -c.Id : c.Id;
+            bool trigger = c.IsTrigger;
+            if (trigger) _triggers[_triggerCount++] = i;
+            item.SignedId = trigger ? -c.Id : c.Id;
             item.Owner = c.OwnerKey;
             item.Body = c.BodyKey;
             if (!Range(s.Min, s.Max, out int x0, out int z0, out int x1, out int z1, MaxCellsPerCollider))
@@ -96,6 +120,13 @@ internal sealed class SpatialHash
                 continue;
             }
             range[i * 4] = x0; range[i * 4 + 1] = z0; range[i * 4 + 2] = x1; range[i * 4 + 3] = z1;
+            if (x0 == x1 && z0 == z1)
+            {
+                // Most colliders are smaller than a cell and sit in one.
+                total++;
+                starts[((int)(((uint)x0 * 73856093u) ^ ((uint)z0 * 19349663u)) & mask) + 1]++;
+                continue;
+            }
             total += (x1 - x0 + 1) * (z1 - z0 + 1);
             for (int x = x0; x <= x1; x++)
             {
@@ -125,23 +156,35 @@ internal sealed class SpatialHash
             }
         }
         if (_cursor.Length < buckets) _cursor = new int[buckets];
-        if (_entries.Length < total) _entries = new Item[Math.Max(total, _entries.Length * 2)];
+        if (_entrySlots.Length < total)
+        {
+            int size = Math.Max(total, _entrySlots.Length * 2);
+            _entryBoxes = new Box[size];
+            _entrySlots = new int[size];
+        }
         var cursor = _cursor;
         for (int b = 0; b < buckets; b++)
         {
             starts[b + 1] += starts[b];
             cursor[b] = starts[b];
         }
-        var entries = _entries;
+        var boxes = _entryBoxes;
+        var slots = _entrySlots;
         for (int i = 0; i < count; i++)
         {
             int x0 = range[i * 4];
             if (x0 == int.MaxValue) continue;
             int z0 = range[i * 4 + 1], x1 = range[i * 4 + 2], z1 = range[i * 4 + 3];
+            var box = items[i].Box;
             for (int x = x0; x <= x1; x++)
             {
                 uint hx = (uint)x * 73856093u;
-                for (int z = z0; z <= z1; z++) entries[cursor[(int)(hx ^ ((uint)z * 19349663u)) & mask]++] = items[i];
+                for (int z = z0; z <= z1; z++)
+                {
+                    int e = cursor[(int)(hx ^ ((uint)z * 19349663u)) & mask]++;
+                    boxes[e] = box;
+                    slots[e] = i;
+                }
             }
         }
     }
@@ -171,11 +214,15 @@ internal sealed class SpatialHash
         if (AllPairs) return ScanColliders(min, max, ref results, count, volumeId, owner, body);
         if (!Range(min, max, out int x0, out int z0, out int x1, out int z1, MaxCellsPerQuery))
             return Scan(_items, _itemCount, min, max, stamp, ref results, count, volumeId, owner, body);
-        var entries = _entries;
+        var boxes = _entryBoxes;
+        var slots = _entrySlots;
+        var items = _items;
         var starts = _bucketStart;
         var stamps = _stamps;
         var output = results;
         int mask = _mask;
+        var qMin = Vector128.Create(min.X, min.Y, min.Z, 0f);
+        var qMax = Vector128.Create(max.X, max.Y, max.Z, 0f);
         for (int x = x0; x <= x1; x++)
         {
             uint hx = (uint)x * 73856093u;
@@ -185,8 +232,8 @@ internal sealed class SpatialHash
                 int end = starts[h + 1];
                 for (int e = starts[h]; e < end; e++)
                 {
-                    ref var it = ref entries[e];
-                    if (it.MinX > max.X || it.MaxX < min.X || it.MinZ > max.Z || it.MaxZ < min.Z || it.MinY > max.Y || it.MaxY < min.Y) continue;
+                    if (Separated(boxes[e], qMin, qMax)) continue;
+                    ref var it = ref items[slots[e]];
                     if (volumeId != 0 && (it.SignedId == -volumeId || (it.SignedId < 0 && -it.SignedId < volumeId)
                         || it.Owner == owner || (body != 0 && it.Body == body))) continue;
                     if (stamps[it.Slot] == stamp) continue;
@@ -223,10 +270,18 @@ internal sealed class SpatialHash
         return count;
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    /// <summary>
+    /// Whether the box lies wholly beyond [qMin, qMax] along some axis. Written as "beyond" rather than "inside"
+    /// so that a NaN coordinate never separates, as in the scalar form.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Separated(in Box b, Vector128<float> qMin, Vector128<float> qMax)
+        => (Vector128.GreaterThan(b.Min, qMax) | Vector128.LessThan(b.Max, qMin)).ExtractMostSignificantBits() != 0;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Consider(in Item it, Vector3 min, Vector3 max, int stamp, ref int[] results, int count, int volumeId, int owner, int body)
     {
-        if (it.MinX > max.X || it.MaxX < min.X || it.MinZ > max.Z || it.MaxZ < min.Z || it.MinY > max.Y || it.MaxY < min.Y) return count;
+        if (Separated(it.Box, Vector128.Create(min.X, min.Y, min.Z, 0f), Vector128.Create(max.X, max.Y, max.Z, 0f))) return count;
         if (volumeId != 0 && (it.SignedId == -volumeId || (it.SignedId < 0 && -it.SignedId < volumeId)
             || it.Owner == owner || (body != 0 && it.Body == body))) return count;
         if (_stamps[it.Slot] == stamp) return count;
@@ -239,10 +294,11 @@ internal sealed class SpatialHash
     public void Clear()
     {
         _colliders = Array.Empty<Collider>();
-        _itemCount = _largeCount = 0;
+        _itemCount = _largeCount = _triggerCount = 0;
         Array.Clear(_bucketStart);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Range(Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1, int maxCells)
     {
         x0 = z0 = x1 = z1 = 0;

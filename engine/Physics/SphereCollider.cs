@@ -5,7 +5,13 @@ namespace Tarvo.Engine.Physics;
 /// <summary>A sphere; its radius is scaled by the largest absolute component of the lossy scale.</summary>
 public class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; InvalidateShape(); }
+    }
 
     public override ShapeKind Kind => ShapeKind.Sphere;
 
