@@ -4,9 +4,9 @@ namespace Tarvo.Game.Characters;
 public sealed class BrickLerpPowerData
 {
     public int m_MinIndex = 0;
-    public int m_MaxIndex = 20;
-    public float m_StartLerpPower = 40f;
-    public float m_FinishLerpPower = 12f;
+    public int m_MaxIndex = 30;
+    public float m_StartLerpPower = 60f;
+    public float m_FinishLerpPower = 30f;
 
     public float GetLerpPower(int i_Index)
     {
