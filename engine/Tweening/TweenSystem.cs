@@ -14,7 +14,9 @@ namespace Tarvo.Engine.Tweening;
 public sealed class TweenSystem : SceneSystem
 {
     private readonly List<Tween> _tweens = new(64);
-    private Stack<Tween>[] _pools = Array.Empty<Stack<Tween>>();
+    // Made up front for every tween class, so the first recycling of a kind in the middle of play
+    // does not allocate a pool.
+    private Stack<Tween>[] _pools = CreatePools(16);
     private HashSet<int> _excludeScratch;
     private int _iterating;
     private int _garbage;
@@ -31,6 +33,13 @@ public sealed class TweenSystem : SceneSystem
             for (int i = 0; i < _pools.Length; i++) n += _pools[i]?.Count ?? 0;
             return n;
         }
+    }
+
+    private static Stack<Tween>[] CreatePools(int kinds)
+    {
+        var pools = new Stack<Tween>[kinds];
+        for (int i = 0; i < kinds; i++) pools[i] = new Stack<Tween>(16);
+        return pools;
     }
 
     public override void Update() => Step(Scene.Time.DeltaTime, Scene.Time.UnscaledDeltaTime);
