@@ -212,55 +212,19 @@ public sealed class TweenSystem : SceneSystem
     /// tweens target their <see cref="Transform"/>, fades their <see cref="IFadeable"/>); returns how many.
     /// </summary>
     public int Kill(object target, bool complete = false)
-    {
-        if (target == null) return 0;
-        int killed = 0;
-        _iterating++;
-        try
-        {
-            int count = _tweens.Count;
-            for (int i = 0; i < count; i++)
-            {
-                var t = _tweens[i];
-                if (!IsLive(t) || !t.Matches(target)) continue;
-                t.Kill(complete);
-                killed++;
-            }
-        }
-        finally
-        {
-            EndIteration();
-        }
-        return killed;
-    }
+        => target == null ? 0 : KillWhere(target, static (t, x) => t.Matches(x), complete);
 
     /// <summary>Kills the live tweens with int id <paramref name="id"/>; returns how many.</summary>
     public int KillById(int id, bool complete = false)
-    {
-        int killed = 0;
-        _iterating++;
-        try
-        {
-            int count = _tweens.Count;
-            for (int i = 0; i < count; i++)
-            {
-                var t = _tweens[i];
-                if (!IsLive(t) || !t.HasIntId || t.IntIdValue != id) continue;
-                t.Kill(complete);
-                killed++;
-            }
-        }
-        finally
-        {
-            EndIteration();
-        }
-        return killed;
-    }
+        => KillWhere(id, static (t, x) => t.HasIntId && t.IntIdValue == x, complete);
 
     /// <summary>Kills the live tweens with string id <paramref name="id"/>; returns how many.</summary>
     public int KillById(string id, bool complete = false)
+        => id == null ? 0 : KillWhere(id, static (t, x) => t.MatchesId(x), complete);
+
+    // The match is a static lambda with its argument passed alongside, so kills allocate nothing.
+    private int KillWhere<TArg>(TArg arg, Func<Tween, TArg, bool> match, bool complete)
     {
-        if (id == null) return 0;
         int killed = 0;
         _iterating++;
         try
@@ -269,7 +233,7 @@ public sealed class TweenSystem : SceneSystem
             for (int i = 0; i < count; i++)
             {
                 var t = _tweens[i];
-                if (!IsLive(t) || !t.MatchesId(id)) continue;
+                if (!IsLive(t) || !match(t, arg)) continue;
                 t.Kill(complete);
                 killed++;
             }
