@@ -45,7 +45,8 @@ internal sealed class SpatialHash
     private int[] _range = new int[64 * 4];
     private int[] _large = new int[16];
     private int[] _stamps = new int[64];
-    private Collider[] _colliders = Array.Empty<Collider>();
+    private WorldShape[] _shapes = Array.Empty<WorldShape>();
+    private ColliderKeys[] _keys = Array.Empty<ColliderKeys>();
     private int _itemCount, _largeCount, _mask = 15;
     private int _stamp;
 
@@ -65,8 +66,8 @@ internal sealed class SpatialHash
     /// <summary>When set, queries skip the grid and test every collider (the reference the benchmark compares with).</summary>
     public bool AllPairs { get; set; }
 
-    /// <summary>Rebuilds the grid; with <paramref name="refreshShapes"/> each collider's shape is refreshed on the way, in the same pass.</summary>
-    public void Build(Collider[] colliders, int count, bool refreshShapes = false)
+    /// <summary>Rebuilds the grid from the world's per-slot shapes and keys.</summary>
+    public void Build(WorldShape[] shapes, ColliderKeys[] keys, int count)
     {
         if (_items.Length < count)
         {
@@ -76,18 +77,15 @@ internal sealed class SpatialHash
             _stamps = new int[size];
         }
         _itemCount = count;
-        _colliders = colliders;
+        _shapes = shapes;
+        _keys = keys;
         _largeCount = 0;
         _triggerCount = 0;
         if (_triggers.Length < count) _triggers = new int[Math.Max(count, _triggers.Length * 2)];
         if (AllPairs)
         {
             for (int i = 0; i < count; i++)
-            {
-                var c = colliders[i];
-                if (refreshShapes) c.RefreshShapeIfMoved();
-                if (c.IsTrigger) _triggers[_triggerCount++] = i;
-            }
+                if (keys[i].SignedId < 0) _triggers[_triggerCount++] = i;
             return;
         }
         int total = 0;
@@ -98,20 +96,20 @@ internal sealed class SpatialHash
         int mask = _mask;
         var items = _items;
         var range = _range;
+        var triggers = _triggers;
+        int triggerCount = 0;
         for (int i = 0; i < count; i++)
         {
-            var c = colliders[i];
-            if (refreshShapes) c.RefreshShapeIfMoved();
-            ref var s = ref c.Shape;
+            ref var s = ref shapes[i];
             ref var item = ref items[i];
             item.Box.Min = Vector128.Create(s.Min.X, s.Min.Y, s.Min.Z, 0f);
             item.Box.Max = Vector128.Create(s.Max.X, s.Max.Y, s.Max.Z, 0f);
             item.Slot = i;
-            bool trigger = c.IsTrigger;
-            if (trigger) _triggers[_triggerCount++] = i;
-            item.SignedId = trigger ? -c.Id : c.Id;
-            item.Owner = c.OwnerKey;
-            item.Body = c.BodyKey;
+            ref var k = ref keys[i];
+            if (k.SignedId < 0) triggers[triggerCount++] = i;
+            item.SignedId = k.SignedId;
+            item.Owner = k.Owner;
+            item.Body = k.Body;
             if (!Range(s.Min, s.Max, out int x0, out int z0, out int x1, out int z1, MaxCellsPerCollider))
             {
                 if (_largeCount == _large.Length) Array.Resize(ref _large, _large.Length * 2);
@@ -135,6 +133,7 @@ internal sealed class SpatialHash
             }
         }
 
+        _triggerCount = triggerCount;
         if (buckets < total || buckets > 4 * total + 64)
         {
             buckets = 16;
@@ -251,13 +250,14 @@ internal sealed class SpatialHash
     /// <summary>The reference without any acceleration: every registered collider's bounds against the box.</summary>
     private int ScanColliders(Vector3 min, Vector3 max, ref int[] results, int count, int volumeId, int owner, int body)
     {
-        var all = _colliders;
+        var shapes = _shapes;
+        var keys = _keys;
         for (int i = 0; i < _itemCount; i++)
         {
-            var c = all[i];
-            ref var s = ref c.Shape;
+            ref var s = ref shapes[i];
             if (s.Min.X > max.X || s.Max.X < min.X || s.Min.Z > max.Z || s.Max.Z < min.Z || s.Min.Y > max.Y || s.Max.Y < min.Y) continue;
-            if (volumeId != 0 && (c.Id == volumeId || (c.IsTrigger && c.Id < volumeId) || c.OwnerKey == owner || (body != 0 && c.BodyKey == body))) continue;
+            ref var c = ref keys[i];
+            if (volumeId != 0 && (c.Id == volumeId || (c.SignedId < 0 && c.Id < volumeId) || c.Owner == owner || (body != 0 && c.Body == body))) continue;
             if (count == results.Length) Array.Resize(ref results, results.Length * 2);
             results[count++] = i;
         }
@@ -293,7 +293,8 @@ internal sealed class SpatialHash
 
     public void Clear()
     {
-        _colliders = Array.Empty<Collider>();
+        _shapes = Array.Empty<WorldShape>();
+        _keys = Array.Empty<ColliderKeys>();
         _itemCount = _largeCount = _triggerCount = 0;
         Array.Clear(_bucketStart);
     }
