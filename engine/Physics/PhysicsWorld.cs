@@ -37,16 +37,6 @@ public sealed class PhysicsWorld : SceneSystem
         public int Seen;
     }
 
-    /// <summary>What the step's shape refresh needs of one collider slot, side by side.</summary>
-    private struct ShapeSlot
-    {
-        public Transform Transform;
-        public ShapeSpec Spec;
-        /// <summary>The transform's change count when the shape was computed.</summary>
-        public int Stamp;
-        public bool Current;
-    }
-
     private readonly SpatialHash _hash = new();
     // Per collider slot: the collider, its refresh inputs, its world shape and its filter keys.
     private Collider[] _colliders = new Collider[64];
@@ -295,8 +285,10 @@ public sealed class PhysicsWorld : SceneSystem
     private void SyncShapes()
     {
         SyncAttachments();
-        RefreshMovedShapes();
-        _hash.Build(_shapes, _keys, _colliderCount);
+        var slots = _shapeSlots;
+        var shapes = _shapes;
+        for (int i = 0; i < _colliderCount; i++) slots[i].RefreshIfMoved(ref shapes[i]);
+        _hash.Build(null, _shapes, _keys, _colliderCount);
         _registrationChanged = false;
         _syncedFrame = Scene.Time.FrameCount;
         _syncedStep = _stepCount;
@@ -309,26 +301,7 @@ public sealed class PhysicsWorld : SceneSystem
             var b = _colliders[i].Body;
             if (b != null && !b.IsKinematic) _colliders[i].RefreshShape();
         }
-        _hash.Build(_shapes, _keys, _colliderCount);
-    }
-
-    /// <summary>Recomputes the shapes whose transform or settings changed since they were computed.</summary>
-    private void RefreshMovedShapes()
-    {
-        var slots = _shapeSlots;
-        var shapes = _shapes;
-        int count = _colliderCount;
-        for (int i = 0; i < count; i++)
-        {
-            ref var s = ref slots[i];
-            var t = s.Transform;
-            if (s.Current && s.Stamp == t.ChangeCount) continue;
-            t.GetWorld(out var position, out var rotation, out var scale);
-            s.Spec.Compute(position, rotation, scale, ref shapes[i]);
-            // Read after computing: the computation brought the transform up to date, so any later change counts.
-            s.Stamp = t.ChangeCount;
-            s.Current = true;
-        }
+        _hash.Build(null, _shapes, _keys, _colliderCount);
     }
 
     /// <summary>

@@ -16,15 +16,6 @@ internal sealed class SpatialHash
     private const int MaxCellsPerCollider = 64;
     private const int MaxCellsPerQuery = 256;
 
-    private struct Item
-    {
-        public Box Box;
-        public int Slot;
-        /// <summary>The collider's id, negated for triggers, so trigger pairs can be filtered without touching the collider.</summary>
-        public int SignedId;
-        public int Owner, Body;
-    }
-
     /// <summary>A box as two four-lane vectors (w = 0), so one vector compare rejects it.</summary>
     private struct Box
     {
@@ -35,11 +26,11 @@ internal sealed class SpatialHash
     private float _inverseCell = 0.125f;
     private int[] _bucketStart = new int[17];
     private int[] _cursor = new int[16];
-    // Cell entries hold only the box and the slot: the scan touches 36 bytes per entry, and the filter data
-    // of the few entries whose box overlaps is read from the slot's item.
+    // Cell entries hold only the box and the slot: the scan touches 36 bytes per entry, and the filter keys
+    // of the few entries whose box overlaps are read from the world's per-slot keys.
     private Box[] _entryBoxes = new Box[64];
     private int[] _entrySlots = new int[64];
-    private Item[] _items = new Item[64];
+    private Box[] _boxes = new Box[64];
     private int[] _triggers = new int[16];
     private int _triggerCount;
     private int[] _range = new int[64 * 4];
@@ -66,13 +57,16 @@ internal sealed class SpatialHash
     /// <summary>When set, queries skip the grid and test every collider (the reference the benchmark compares with).</summary>
     public bool AllPairs { get; set; }
 
-    /// <summary>Rebuilds the grid from the world's per-slot shapes and keys.</summary>
-    public void Build(WorldShape[] shapes, ColliderKeys[] keys, int count)
+    /// <summary>
+    /// Rebuilds the grid from the world's per-slot shapes and keys. With <paramref name="refresh"/> each slot's
+    /// shape is first brought up to date in the same pass, while its bounds are read for the grid.
+    /// </summary>
+    public void Build(ShapeSlot[] refresh, WorldShape[] shapes, ColliderKeys[] keys, int count)
     {
-        if (_items.Length < count)
+        if (_boxes.Length < count)
         {
-            int size = Math.Max(count, _items.Length * 2);
-            _items = new Item[size];
+            int size = Math.Max(count, _boxes.Length * 2);
+            _boxes = new Box[size];
             _range = new int[size * 4];
             _stamps = new int[size];
         }
@@ -82,10 +76,16 @@ internal sealed class SpatialHash
         _largeCount = 0;
         _triggerCount = 0;
         if (_triggers.Length < count) _triggers = new int[Math.Max(count, _triggers.Length * 2)];
+        var triggers = _triggers;
+        int triggerCount = 0;
         if (AllPairs)
         {
             for (int i = 0; i < count; i++)
-                if (keys[i].SignedId < 0) _triggers[_triggerCount++] = i;
+            {
+                if (refresh != null) refresh[i].RefreshIfMoved(ref shapes[i]);
+                if (keys[i].SignedId < 0) triggers[triggerCount++] = i;
+            }
+            _triggerCount = triggerCount;
             return;
         }
         int total = 0;
@@ -94,22 +94,16 @@ internal sealed class SpatialHash
         var starts = _bucketStart;
         Array.Clear(starts, 0, buckets + 1);
         int mask = _mask;
-        var items = _items;
+        var items = _boxes;
         var range = _range;
-        var triggers = _triggers;
-        int triggerCount = 0;
         for (int i = 0; i < count; i++)
         {
             ref var s = ref shapes[i];
+            if (refresh != null) refresh[i].RefreshIfMoved(ref s);
             ref var item = ref items[i];
-            item.Box.Min = Vector128.Create(s.Min.X, s.Min.Y, s.Min.Z, 0f);
-            item.Box.Max = Vector128.Create(s.Max.X, s.Max.Y, s.Max.Z, 0f);
-            item.Slot = i;
-            ref var k = ref keys[i];
-            if (k.SignedId < 0) triggers[triggerCount++] = i;
-            item.SignedId = k.SignedId;
-            item.Owner = k.Owner;
-            item.Body = k.Body;
+            item.Min = Vector128.Create(s.Min.X, s.Min.Y, s.Min.Z, 0f);
+            item.Max = Vector128.Create(s.Max.X, s.Max.Y, s.Max.Z, 0f);
+            if (keys[i].SignedId < 0) triggers[triggerCount++] = i;
             if (!Range(s.Min, s.Max, out int x0, out int z0, out int x1, out int z1, MaxCellsPerCollider))
             {
                 if (_largeCount == _large.Length) Array.Resize(ref _large, _large.Length * 2);
@@ -174,7 +168,7 @@ internal sealed class SpatialHash
             int x0 = range[i * 4];
             if (x0 == int.MaxValue) continue;
             int z0 = range[i * 4 + 1], x1 = range[i * 4 + 2], z1 = range[i * 4 + 3];
-            var box = items[i].Box;
+            var box = items[i];
             for (int x = x0; x <= x1; x++)
             {
                 uint hx = (uint)x * 73856093u;
@@ -212,10 +206,10 @@ internal sealed class SpatialHash
         }
         if (AllPairs) return ScanColliders(min, max, ref results, count, volumeId, owner, body);
         if (!Range(min, max, out int x0, out int z0, out int x1, out int z1, MaxCellsPerQuery))
-            return Scan(_items, _itemCount, min, max, stamp, ref results, count, volumeId, owner, body);
+            return Scan(_itemCount, min, max, stamp, ref results, count, volumeId, owner, body);
         var boxes = _entryBoxes;
         var slots = _entrySlots;
-        var items = _items;
+        var keys = _keys;
         var starts = _bucketStart;
         var stamps = _stamps;
         var output = results;
@@ -232,18 +226,17 @@ internal sealed class SpatialHash
                 for (int e = starts[h]; e < end; e++)
                 {
                     if (Separated(boxes[e], qMin, qMax)) continue;
-                    ref var it = ref items[slots[e]];
-                    if (volumeId != 0 && (it.SignedId == -volumeId || (it.SignedId < 0 && -it.SignedId < volumeId)
-                        || it.Owner == owner || (body != 0 && it.Body == body))) continue;
-                    if (stamps[it.Slot] == stamp) continue;
-                    stamps[it.Slot] = stamp;
+                    int slot = slots[e];
+                    if (volumeId != 0 && Excluded(keys[slot], volumeId, owner, body)) continue;
+                    if (stamps[slot] == stamp) continue;
+                    stamps[slot] = stamp;
                     if (count == output.Length) Array.Resize(ref output, output.Length * 2);
-                    output[count++] = it.Slot;
+                    output[count++] = slot;
                 }
             }
         }
         results = output;
-        for (int i = 0; i < _largeCount; i++) count = Consider(_items[_large[i]], min, max, stamp, ref results, count, volumeId, owner, body);
+        for (int i = 0; i < _largeCount; i++) count = Consider(_large[i], min, max, stamp, ref results, count, volumeId, owner, body);
         return count;
     }
 
@@ -264,11 +257,19 @@ internal sealed class SpatialHash
         return count;
     }
 
-    private int Scan(Item[] items, int n, Vector3 min, Vector3 max, int stamp, ref int[] results, int count, int volumeId, int owner, int body)
+    private int Scan(int n, Vector3 min, Vector3 max, int stamp, ref int[] results, int count, int volumeId, int owner, int body)
     {
-        for (int i = 0; i < n; i++) count = Consider(items[i], min, max, stamp, ref results, count, volumeId, owner, body);
+        for (int i = 0; i < n; i++) count = Consider(i, min, max, stamp, ref results, count, volumeId, owner, body);
         return count;
     }
+
+    /// <summary>
+    /// Whether the query of volume <paramref name="volumeId"/> leaves the collider out: the volume itself, a trigger
+    /// of lower id (its own query finds the pair), a collider on the volume's object or of the volume's body.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Excluded(in ColliderKeys k, int volumeId, int owner, int body)
+        => k.SignedId == -volumeId || (k.SignedId < 0 && -k.SignedId < volumeId) || k.Owner == owner || (body != 0 && k.Body == body);
 
     /// <summary>
     /// Whether the box lies wholly beyond [qMin, qMax] along some axis. Written as "beyond" rather than "inside"
@@ -279,15 +280,14 @@ internal sealed class SpatialHash
         => (Vector128.GreaterThan(b.Min, qMax) | Vector128.LessThan(b.Max, qMin)).ExtractMostSignificantBits() != 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int Consider(in Item it, Vector3 min, Vector3 max, int stamp, ref int[] results, int count, int volumeId, int owner, int body)
+    private int Consider(int slot, Vector3 min, Vector3 max, int stamp, ref int[] results, int count, int volumeId, int owner, int body)
     {
-        if (Separated(it.Box, Vector128.Create(min.X, min.Y, min.Z, 0f), Vector128.Create(max.X, max.Y, max.Z, 0f))) return count;
-        if (volumeId != 0 && (it.SignedId == -volumeId || (it.SignedId < 0 && -it.SignedId < volumeId)
-            || it.Owner == owner || (body != 0 && it.Body == body))) return count;
-        if (_stamps[it.Slot] == stamp) return count;
-        _stamps[it.Slot] = stamp;
+        if (Separated(_boxes[slot], Vector128.Create(min.X, min.Y, min.Z, 0f), Vector128.Create(max.X, max.Y, max.Z, 0f))) return count;
+        if (volumeId != 0 && Excluded(_keys[slot], volumeId, owner, body)) return count;
+        if (_stamps[slot] == stamp) return count;
+        _stamps[slot] = stamp;
         if (count == results.Length) Array.Resize(ref results, results.Length * 2);
-        results[count++] = it.Slot;
+        results[count++] = slot;
         return count;
     }
 
