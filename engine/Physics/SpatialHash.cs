@@ -28,7 +28,9 @@ internal sealed class SpatialHash
     private int[] _cursor = new int[16];
     // Cell entries hold only the box and the slot: the scan touches 36 bytes per entry, and the filter keys
     // of the few entries whose box overlaps are read from the world's per-slot keys.
-    private Box[] _entryBoxes = new Box[64];
+    // Each entry's box as one eight-lane vector (min, -max), so that a single compare against (query max,
+    // -query min) tells whether it lies beyond the query box along some axis.
+    private Vector256<float>[] _entryBoxes = new Vector256<float>[64];
     private int[] _entrySlots = new int[64];
     private Box[] _boxes = new Box[64];
     private int[] _triggers = new int[16];
@@ -152,7 +154,7 @@ internal sealed class SpatialHash
         if (_entrySlots.Length < total)
         {
             int size = Math.Max(total, _entrySlots.Length * 2);
-            _entryBoxes = new Box[size];
+            _entryBoxes = new Vector256<float>[size];
             _entrySlots = new int[size];
         }
         var cursor = _cursor;
@@ -168,7 +170,7 @@ internal sealed class SpatialHash
             int x0 = range[i * 4];
             if (x0 == int.MaxValue) continue;
             int z0 = range[i * 4 + 1], x1 = range[i * 4 + 2], z1 = range[i * 4 + 3];
-            var box = items[i];
+            var box = Vector256.Create(items[i].Min, -items[i].Max);
             for (int x = x0; x <= x1; x++)
             {
                 uint hx = (uint)x * 73856093u;
@@ -214,8 +216,7 @@ internal sealed class SpatialHash
         var stamps = _stamps;
         var output = results;
         int mask = _mask;
-        var qMin = Vector128.Create(min.X, min.Y, min.Z, 0f);
-        var qMax = Vector128.Create(max.X, max.Y, max.Z, 0f);
+        var query = Vector256.Create(Vector128.Create(max.X, max.Y, max.Z, 0f), -Vector128.Create(min.X, min.Y, min.Z, 0f));
         for (int x = x0; x <= x1; x++)
         {
             uint hx = (uint)x * 73856093u;
@@ -225,7 +226,7 @@ internal sealed class SpatialHash
                 int end = starts[h + 1];
                 for (int e = starts[h]; e < end; e++)
                 {
-                    if (Separated(boxes[e], qMin, qMax)) continue;
+                    if (Vector256.GreaterThan(boxes[e], query).ExtractMostSignificantBits() != 0) continue;
                     int slot = slots[e];
                     if (volumeId != 0 && Excluded(keys[slot], volumeId, owner, body)) continue;
                     if (stamps[slot] == stamp) continue;
