@@ -16,12 +16,6 @@ internal sealed class SpatialHash
     private const int MaxCellsPerCollider = 64;
     private const int MaxCellsPerQuery = 256;
 
-    /// <summary>A box as two four-lane vectors (w = 0), so one vector compare rejects it.</summary>
-    private struct Box
-    {
-        public Vector128<float> Min, Max;
-    }
-
     private float _cellSize = 8f;
     private float _inverseCell = 0.125f;
     private int[] _bucketStart = new int[17];
@@ -32,7 +26,9 @@ internal sealed class SpatialHash
     // -query min) tells whether it lies beyond the query box along some axis.
     private Vector256<float>[] _entryBoxes = new Vector256<float>[64];
     private int[] _entrySlots = new int[64];
-    private Box[] _boxes = new Box[64];
+    // Per slot: its box in the entries' form, and its bucket when it sits in one cell (-1 otherwise).
+    private Vector256<float>[] _boxes = new Vector256<float>[64];
+    private int[] _cell = new int[64];
     private int[] _triggers = new int[16];
     private int _triggerCount;
     private int[] _range = new int[64 * 4];
@@ -68,7 +64,8 @@ internal sealed class SpatialHash
         if (_boxes.Length < count)
         {
             int size = Math.Max(count, _boxes.Length * 2);
-            _boxes = new Box[size];
+            _boxes = new Vector256<float>[size];
+            _cell = new int[size];
             _range = new int[size * 4];
             _stamps = new int[size];
         }
@@ -97,15 +94,15 @@ internal sealed class SpatialHash
         Array.Clear(starts, 0, buckets + 1);
         int mask = _mask;
         var items = _boxes;
+        var cells = _cell;
         var range = _range;
         for (int i = 0; i < count; i++)
         {
             ref var s = ref shapes[i];
             if (refresh != null) refresh[i].RefreshIfMoved(ref s);
-            ref var item = ref items[i];
-            item.Min = Vector128.Create(s.Min.X, s.Min.Y, s.Min.Z, 0f);
-            item.Max = Vector128.Create(s.Max.X, s.Max.Y, s.Max.Z, 0f);
+            items[i] = EntryBox(s.Min, s.Max);
             if (keys[i].SignedId < 0) triggers[triggerCount++] = i;
+            cells[i] = -1;
             if (!Range(s.Min, s.Max, out int x0, out int z0, out int x1, out int z1, MaxCellsPerCollider))
             {
                 if (_largeCount == _large.Length) Array.Resize(ref _large, _large.Length * 2);
@@ -118,7 +115,9 @@ internal sealed class SpatialHash
             {
                 // Most colliders are smaller than a cell and sit in one.
                 total++;
-                starts[((int)(((uint)x0 * 73856093u) ^ ((uint)z0 * 19349663u)) & mask) + 1]++;
+                int cell = (int)(((uint)x0 * 73856093u) ^ ((uint)z0 * 19349663u)) & mask;
+                cells[i] = cell;
+                starts[cell + 1]++;
                 continue;
             }
             total += (x1 - x0 + 1) * (z1 - z0 + 1);
@@ -143,6 +142,7 @@ internal sealed class SpatialHash
                 int x0 = range[i * 4];
                 if (x0 == int.MaxValue) continue;
                 int z0 = range[i * 4 + 1], x1 = range[i * 4 + 2], z1 = range[i * 4 + 3];
+                if (cells[i] >= 0) cells[i] = (int)(((uint)x0 * 73856093u) ^ ((uint)z0 * 19349663u)) & mask;
                 for (int x = x0; x <= x1; x++)
                 {
                     uint hx = (uint)x * 73856093u;
@@ -167,10 +167,18 @@ internal sealed class SpatialHash
         var slots = _entrySlots;
         for (int i = 0; i < count; i++)
         {
+            int single = cells[i];
+            if (single >= 0)
+            {
+                int at = cursor[single]++;
+                boxes[at] = items[i];
+                slots[at] = i;
+                continue;
+            }
             int x0 = range[i * 4];
             if (x0 == int.MaxValue) continue;
             int z0 = range[i * 4 + 1], x1 = range[i * 4 + 2], z1 = range[i * 4 + 3];
-            var box = Vector256.Create(items[i].Min, -items[i].Max);
+            var box = items[i];
             for (int x = x0; x <= x1; x++)
             {
                 uint hx = (uint)x * 73856093u;
@@ -216,7 +224,7 @@ internal sealed class SpatialHash
         var stamps = _stamps;
         var output = results;
         int mask = _mask;
-        var query = Vector256.Create(Vector128.Create(max.X, max.Y, max.Z, 0f), -Vector128.Create(min.X, min.Y, min.Z, 0f));
+        var query = QueryBox(min, max);
         for (int x = x0; x <= x1; x++)
         {
             uint hx = (uint)x * 73856093u;
@@ -226,7 +234,7 @@ internal sealed class SpatialHash
                 int end = starts[h + 1];
                 for (int e = starts[h]; e < end; e++)
                 {
-                    if (Vector256.GreaterThan(boxes[e], query).ExtractMostSignificantBits() != 0) continue;
+                    if (Separated(boxes[e], query)) continue;
                     int slot = slots[e];
                     if (volumeId != 0 && Excluded(keys[slot], volumeId, owner, body)) continue;
                     if (stamps[slot] == stamp) continue;
@@ -272,18 +280,29 @@ internal sealed class SpatialHash
     private static bool Excluded(in ColliderKeys k, int volumeId, int owner, int body)
         => k.SignedId == -volumeId || (k.SignedId < 0 && -k.SignedId < volumeId) || k.Owner == owner || (body != 0 && k.Body == body);
 
+    /// <summary>A box as the entries hold it: (min, 0, -max, 0).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> EntryBox(Vector3 min, Vector3 max)
+        => Vector256.Create(Vector128.Create(min.X, min.Y, min.Z, 0f), -Vector128.Create(max.X, max.Y, max.Z, 0f));
+
+    /// <summary>A query box in the form an entry is compared with: (max, 0, -min, 0).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> QueryBox(Vector3 min, Vector3 max)
+        => Vector256.Create(Vector128.Create(max.X, max.Y, max.Z, 0f), -Vector128.Create(min.X, min.Y, min.Z, 0f));
+
     /// <summary>
-    /// Whether the box lies wholly beyond [qMin, qMax] along some axis. Written as "beyond" rather than "inside"
-    /// so that a NaN coordinate never separates, as in the scalar form.
+    /// Whether the entry lies wholly beyond the query box along some axis: its min above the query's max, or its
+    /// max below the query's min (compared negated). Written as "beyond" rather than "inside" so that a NaN
+    /// coordinate never separates, as in the scalar form.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Separated(in Box b, Vector128<float> qMin, Vector128<float> qMax)
-        => (Vector128.GreaterThan(b.Min, qMax) | Vector128.LessThan(b.Max, qMin)).ExtractMostSignificantBits() != 0;
+    private static bool Separated(Vector256<float> entry, Vector256<float> query)
+        => Vector256.GreaterThan(entry, query).ExtractMostSignificantBits() != 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Consider(int slot, Vector3 min, Vector3 max, int stamp, ref int[] results, int count, int volumeId, int owner, int body)
     {
-        if (Separated(_boxes[slot], Vector128.Create(min.X, min.Y, min.Z, 0f), Vector128.Create(max.X, max.Y, max.Z, 0f))) return count;
+        if (Separated(_boxes[slot], QueryBox(min, max))) return count;
         if (volumeId != 0 && Excluded(_keys[slot], volumeId, owner, body)) return count;
         if (_stamps[slot] == stamp) return count;
         _stamps[slot] = stamp;
