@@ -158,10 +158,12 @@ internal sealed class SpatialHash
             _entrySlots = new int[size];
         }
         var cursor = _cursor;
+        int sum = 0;
         for (int b = 0; b < buckets; b++)
         {
-            starts[b + 1] += starts[b];
-            cursor[b] = starts[b];
+            cursor[b] = sum;
+            sum += starts[b + 1];
+            starts[b + 1] = sum;
         }
         var boxes = _entryBoxes;
         var slots = _entrySlots;
@@ -323,11 +325,13 @@ internal sealed class SpatialHash
     private bool Range(Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1, int maxCells)
     {
         x0 = z0 = x1 = z1 = 0;
-        float fx0 = MathF.Floor(min.X * _inverseCell), fz0 = MathF.Floor(min.Z * _inverseCell);
-        float fx1 = MathF.Floor(max.X * _inverseCell), fz1 = MathF.Floor(max.Z * _inverseCell);
+        // The four cell coordinates at once: (min.x, min.z, max.x, max.z) floored in cell units.
+        var f = Vector128.Floor(Vector128.Create(min.X, min.Z, max.X, max.Z) * _inverseCell);
+        float fx0 = f.GetElement(0), fz0 = f.GetElement(1), fx1 = f.GetElement(2), fz1 = f.GetElement(3);
         // Also rejects NaN and infinite boxes.
         if (!((fx1 - fx0 + 1f) * (fz1 - fz0 + 1f) <= maxCells)) return false;
-        x0 = (int)fx0; z0 = (int)fz0; x1 = (int)fx1; z1 = (int)fz1;
+        var cells = Vector128.ConvertToInt32(f);
+        x0 = cells.GetElement(0); z0 = cells.GetElement(1); x1 = cells.GetElement(2); z1 = cells.GetElement(3);
         return true;
     }
 
