@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tarvo.Engine.Physics;
 
@@ -21,6 +22,7 @@ internal struct ShapeSpec
     /// scales per axis and turns with the object; a capsule stays upright, its height scaled by |scale.y| and its
     /// radius by the larger of |scale.x| and |scale.z|. Round shapes centred on their object need no rotation.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly void Compute(Vector3 position, Quaternion rotation, Vector3 scale, ref WorldShape shape)
     {
         var c = Center;
