@@ -288,7 +288,7 @@ public sealed class PhysicsWorld : SceneSystem
         var slots = _shapeSlots;
         var shapes = _shapes;
         for (int i = 0; i < _colliderCount; i++) slots[i].RefreshIfMoved(ref shapes[i]);
-        _hash.Build(null, _shapes, _keys, _colliderCount);
+        _hash.Build(_shapes, _keys, _colliderCount);
         _registrationChanged = false;
         _syncedFrame = Scene.Time.FrameCount;
         _syncedStep = _stepCount;
@@ -301,7 +301,7 @@ public sealed class PhysicsWorld : SceneSystem
             var b = _colliders[i].Body;
             if (b != null && !b.IsKinematic) _colliders[i].RefreshShape();
         }
-        _hash.Build(null, _shapes, _keys, _colliderCount);
+        _hash.Build(_shapes, _keys, _colliderCount);
     }
 
     /// <summary>

@@ -21,9 +21,9 @@ internal sealed class SpatialHash
     private int[] _bucketStart = new int[17];
     private int[] _cursor = new int[16];
     // Cell entries hold only the box and the slot: the scan touches 36 bytes per entry, and the filter keys
-    // of the few entries whose box overlaps are read from the world's per-slot keys.
-    // Each entry's box as one eight-lane vector (min, -max), so that a single compare against (query max,
-    // -query min) tells whether it lies beyond the query box along some axis.
+    // of the few entries whose box overlaps are read from the world's per-slot keys. The box is one eight-lane
+    // vector (min, -max), so a single compare against (query max, -query min) tells whether it lies beyond
+    // the query box along some axis.
     private Vector256<float>[] _entryBoxes = new Vector256<float>[64];
     private int[] _entrySlots = new int[64];
     // Per slot: its box in the entries' form, and its bucket when it sits in one cell (-1 otherwise).
@@ -55,11 +55,8 @@ internal sealed class SpatialHash
     /// <summary>When set, queries skip the grid and test every collider (the reference the benchmark compares with).</summary>
     public bool AllPairs { get; set; }
 
-    /// <summary>
-    /// Rebuilds the grid from the world's per-slot shapes and keys. With <paramref name="refresh"/> each slot's
-    /// shape is first brought up to date in the same pass, while its bounds are read for the grid.
-    /// </summary>
-    public void Build(ShapeSlot[] refresh, WorldShape[] shapes, ColliderKeys[] keys, int count)
+    /// <summary>Rebuilds the grid from the world's per-slot shapes and keys (the shapes must be current).</summary>
+    public void Build(WorldShape[] shapes, ColliderKeys[] keys, int count)
     {
         if (_boxes.Length < count)
         {
@@ -80,10 +77,7 @@ internal sealed class SpatialHash
         if (AllPairs)
         {
             for (int i = 0; i < count; i++)
-            {
-                if (refresh != null) refresh[i].RefreshIfMoved(ref shapes[i]);
                 if (keys[i].SignedId < 0) triggers[triggerCount++] = i;
-            }
             _triggerCount = triggerCount;
             return;
         }
@@ -99,7 +93,6 @@ internal sealed class SpatialHash
         for (int i = 0; i < count; i++)
         {
             ref var s = ref shapes[i];
-            if (refresh != null) refresh[i].RefreshIfMoved(ref s);
             items[i] = EntryBox(s.Min, s.Max);
             if (keys[i].SignedId < 0) triggers[triggerCount++] = i;
             cells[i] = -1;
