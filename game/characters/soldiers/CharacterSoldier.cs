@@ -130,7 +130,7 @@ public class CharacterSoldier : CharacterBase
 
     /// <summary>
     /// Joins the builder's crowd when forced, when the builder is strictly within the join distance, or
-    /// (not forced) when a joined crowd-mate is; a join is announced and the ring laid out again.
+    /// (not forced) when a joined crowd-mate is; the ring is laid out again and the join announced.
     /// </summary>
     public void TryToJoinToGroup(bool i_IsForseToJoin)
     {
@@ -146,8 +146,9 @@ public class CharacterSoldier : CharacterBase
             m_InGroup = crowd != null && crowd.TryJoinToGroup(position);
             if (!m_InGroup) return;
         }
-        OnJoinedToGroup(this);
+        // The ring is laid out before the join is announced, so listeners of the crowd read its new radius.
         crowdOf(builder)?.RecalculatePositions();
+        OnJoinedToGroup(this);
     }
 
     private static SoldiersCrowdController crowdOf(CharacterBuilder i_Builder)

@@ -7,6 +7,7 @@ using Tarvo.Engine.Navigation;
 using Tarvo.Engine.Physics;
 using Tarvo.Game.Characters;
 using Tarvo.Game.Data;
+using TarvoSDKSlim;
 
 namespace Tarvo.Game.Content.Characters;
 
@@ -74,6 +75,8 @@ public static class SoldierTemplates
         soldier.m_Animator = animator;
         soldier.m_Agent = agent;
         soldier.m_Skin = skin;
+        // Alive from creation: a barrack hands several soldiers to the crowd before their start steps run.
+        soldier.m_HealthData.m_Now = Math.Max(1, GameConfig.Instance.GamePlay.Soldier.Health);
 
         var sensor = new GameObject(EnemyDetectorName, i_Root.Transform);
         sensor.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
