@@ -28,6 +28,7 @@ public static class SiteArt
     public const string AIMovePositionsName = "AIMovePositions";
     public const string GraphicsName = "Graphics";
     public const int StageCount = 5;
+    public const float ReachRadius = 1.2f;
 
     private static readonly BuildingBase.eType[] s_Kinds =
         { BuildingBase.eType.Barrack, BuildingBase.eType.DefenceTower, BuildingBase.eType.HomeBase, BuildingBase.eType.Castle };
@@ -66,7 +67,8 @@ public static class SiteArt
         receiver.m_TowerBuild = site;
         var reach = i_Go.AddComponent<SphereCollider>();
         reach.IsTrigger = true;
-        reach.Radius = r + 1f;
+        // Small enough that a builder's sensor only meets it within the distance deliveries keep going at.
+        reach.Radius = ReachRadius;
         reach.Center = new Vector3(0f, 0.5f, 0f);
         site.m_MainCollider = reach;
 
