@@ -14,6 +14,7 @@ public static class GameContent
         BrickTemplates.RegisterAll();
         BuilderTemplates.RegisterAll();
         SoldierTemplates.RegisterAll();
+        SiteTemplates.RegisterAll();
         LevelTemplates.RegisterAll();
     }
 }

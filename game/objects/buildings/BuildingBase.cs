@@ -20,12 +20,15 @@ public class BuildingBase : Component
         Scene.Disposed += static _ => OnInited = static _ => { };
     }
 
+    public BuildingProgressionsController[] BuildingProgressionsControllers = Array.Empty<BuildingProgressionsController>();
     public CharacterBuilder m_Character;
 
     public CharacterBuilder CharacterBuilder => m_Character;
     public virtual bool IsCanToRespawn => GameObject.ActiveInHierarchy;
     public Vector3 RespawnPosition => Transform.Position - 3.25f * Vector3.UnitZ;
     public float BrickSpawnHoleRadius => 2.5f;
+
+    public virtual void Init(CharacterBuilder i_Character) => m_Character = i_Character;
 
     public static void RaiseOnInited(BuildingBase i_Building) => OnInited(i_Building);
 }
