@@ -18,8 +18,9 @@ public class LevelUpEffect : Component
     protected override void Start()
     {
         var start = Transform.LocalPosition;
-        Transform.LocalScale = new Vector3(0.4f);
-        Tweens.Scale(Transform, Vector3.One, 0.3f).SetEase(Ease.OutBack).SetTarget(this);
+        var scale = Transform.LocalScale;
+        Transform.LocalScale = scale * 0.4f;
+        Tweens.Scale(Transform, scale, 0.3f).SetEase(Ease.OutBack).SetTarget(this);
         Tweens.LocalMove(Transform, start + new Vector3(0f, m_Rise, 0f), m_LifeTime).SetEase(Ease.OutSine).SetTarget(this);
         Tweens.DelayedCall(m_LifeTime, removeSelf).SetTarget(this);
     }
