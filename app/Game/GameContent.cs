@@ -13,6 +13,7 @@ public static class GameContent
         ArtTemplates.RegisterAll();
         BrickTemplates.RegisterAll();
         BuilderTemplates.RegisterAll();
+        SiteTemplates.RegisterAll();
         LevelTemplates.RegisterAll();
     }
 }
