@@ -2,12 +2,14 @@ using Tarvo.Engine;
 
 namespace Tarvo.Game.Objects;
 
-/// <summary>Minimal stand-in for a soldier timer display: a root to show or hide and a progression hook.</summary>
+/// <summary>A soldier-timer display of a barrack: a root shown or hidden, and the share of the interval left.</summary>
 public class BuildingProgressionSoldierBase : Component
 {
     public GameObject m_Root;
 
-    public virtual void SetProgression(float i_Value) { }
+    public virtual void SetProgression(float i_Value)
+    {
+    }
 
     public void Show() => m_Root?.SetActive(true);
 

@@ -29,6 +29,9 @@ public class TowerBuild : Component
     public BuildingBase.eType BuildType => (BuildingBase.eType)m_BuildType;
     public float BrickSpawnHoleRadius => BuildType == BuildingBase.eType.Castle ? 4.5f : 2.5f;
 
+    /// <summary>Makes a fresh site build that kind.</summary>
+    public void InitGraphic(BuildingBase.eType i_Type) => m_BuildType = (int)i_Type;
+
     public static void RaiseOnInited(TowerBuild i_TowerBuild) => OnInited(i_TowerBuild);
 
     public static void RaiseBuildFinished(TowerBuild i_TowerBuild, CharacterBuilder i_Character, bool i_IsFull)
