@@ -11,18 +11,19 @@ namespace Tarvo.Game.Content.Buildings;
 
 /// <summary>
 /// The "Barrack" template: the barrack with its three level looks, the owner tint over the coloured parts,
-/// the waiting circle soldiers gather on, and the displays over it with the soldier timer.
+/// the waiting circle soldiers gather on, and the shared building parts (body, brick reach, counters and
+/// the panel of displays with the soldier timer).
 /// </summary>
 public static class BarrackTemplates
 {
     public const string BarrackName = "Barrack";
     public const string SkinsName = "Skins";
     public const string CircleName = "SoldierCircle";
-    public const string ProgressionsName = "Progressions";
-    public const string SoldierTimerName = "SoldierTimer";
 
-    public const float TimerHeight = 4.7f;
-    public const float TimerWidth = 1.6f;
+    // The stone hall of the top level is the widest look; the footprint and reach fit all three.
+    public static readonly System.Numerics.Vector3 BodySize = new(3.2f, 2.4f, 2.7f);
+    public const float ReceiverRadius = 3.2f;
+    public const float PanelHeight = 4.9f;
 
     public static void RegisterAll() => TemplateLibrary.Register(Create());
 
@@ -52,30 +53,14 @@ public static class BarrackTemplates
         var circle = ArtParts.Node(root.Transform, CircleName, Vector3.Zero);
         i_Barrack.m_SoldierCirclePositionSetter = circle.AddComponent<SoldierCirclePositionSetter>();
 
-        var progressions = ArtParts.Node(root.Transform, ProgressionsName, Vector3.Zero);
-        progressions.AddComponent<BuildingProgressionsController>();
-        BuildSoldierTimer(progressions.Transform);
-    }
-
-    /// <summary>The soldier timer bar above the building: a dark frame, a light fill that empties as the next batch nears.</summary>
-    public static BuildingProgressionSoldierBar BuildSoldierTimer(Transform i_Parent)
-    {
-        var materials = ArtMaterials.For(i_Parent.GameObject.Scene);
-        var frame = materials.Get("SoldierTimerFrame", new Color(0.12f, 0.12f, 0.16f), i_Unlit: true);
-        var fillMat = materials.Get("SoldierTimerFill", new Color(1f, 0.85f, 0.3f), i_Unlit: true);
-        var icon = materials.Get("SoldierTimerIcon", new Color(0.95f, 0.95f, 0.95f), i_Unlit: true);
-
-        var go = ArtParts.Node(i_Parent, SoldierTimerName, new Vector3(0f, TimerHeight, 0f));
-        var bar = go.AddComponent<BuildingProgressionSoldierBar>();
-        bar.m_Root = go;
-        ArtParts.Shape(go.Transform, "Frame", PrimitiveShape.Box, frame, Vector3.Zero, new Vector3(TimerWidth + 0.12f, 0.3f, 0.04f));
-        // Pivot on the left end, so scaling x empties the bar toward the left.
-        var fill = ArtParts.Node(go.Transform, "Fill", new Vector3(-TimerWidth * 0.5f, 0f, -0.03f));
-        ArtParts.Shape(fill.Transform, "FillShape", PrimitiveShape.Box, fillMat, new Vector3(TimerWidth * 0.5f, 0f, 0f), new Vector3(TimerWidth, 0.2f, 0.04f));
-        bar.m_Fill = fill.Transform;
-        // A small soldier head and body at the left: this bar is the soldier timer.
-        ArtParts.Shape(go.Transform, "IconHead", PrimitiveShape.Sphere, icon, new Vector3(-TimerWidth * 0.5f - 0.3f, 0.1f, -0.03f), new Vector3(0.18f, 0.18f, 0.18f));
-        ArtParts.Shape(go.Transform, "IconBody", PrimitiveShape.Box, icon, new Vector3(-TimerWidth * 0.5f - 0.3f, -0.1f, -0.03f), new Vector3(0.22f, 0.2f, 0.06f));
-        return bar;
+        // Body, brick reach, counters and the panel over the roof, its soldier timer included.
+        BuildingParts.Build(root, i_Barrack, new BuildingParts.Shape
+        {
+            BodySize = BodySize,
+            ReceiverRadius = ReceiverRadius,
+            PanelHeight = PanelHeight,
+            WithHealth = true,
+            WithSoldierTimer = true,
+        });
     }
 }

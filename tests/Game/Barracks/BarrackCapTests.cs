@@ -48,7 +48,7 @@ public class BarrackCapTests : BarrackWorld
         var other = Owner(new Vector3(25f, 0f, 0f), CharacterBase.eType.Enemy);
         var barrack = Place<Barrack>(owner);
         if (i_LevelCap) Place<Barrack>(other, new Vector3(30f, 0f, 0f));
-        var timer = barrack.GameObject.GetComponentInChildren<BuildingProgressionSoldierBar>();
+        var timer = barrack.GameObject.GetComponentInChildren<BuildingProgressionSoldierSimple>().m_ProgressBar;
 
         Run(12.5f);   // 2 waiting (barrack cap) or 3 + 3 joined (the level cap of 6 is reached by the two first batches)
         Assert.False(barrack.IsCanSpawn);

@@ -59,7 +59,7 @@ public class BarrackSpawnTests : BarrackWorld
     {
         var owner = Owner(FarAway);
         var barrack = Place<Barrack>(owner);
-        var timer = barrack.GameObject.GetComponentInChildren<BuildingProgressionSoldierBar>();
+        var timer = barrack.GameObject.GetComponentInChildren<BuildingProgressionSoldierSimple>().m_ProgressBar;
 
         Run(2.5f);
         Assert.InRange(timer.Progress, 0.48f, 0.52f);
