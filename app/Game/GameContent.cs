@@ -1,5 +1,6 @@
 using Tarvo.Game.Art;
 using Tarvo.Game.Content;
+using Tarvo.Game.Content.Buildings;
 using Tarvo.Game.Content.Characters;
 using Tarvo.Game.Objects;
 
@@ -15,6 +16,7 @@ public static class GameContent
         BuilderTemplates.RegisterAll();
         SoldierTemplates.RegisterAll();
         SiteTemplates.RegisterAll();
+        BarrackTemplates.RegisterAll();
         LevelTemplates.RegisterAll();
     }
 }
