@@ -12,9 +12,10 @@ namespace Tarvo.App.Game;
 /// <summary>
 /// A developer's stand-in hand for looking at play in screenshots: with BRICKCLASH_DRIVER=gather it taps
 /// to start, then holds the joystick towards the nearest loose brick. It presses where the HUD's input area
-/// would (the window keeps feeding the real mouse to the UI). With BRICKCLASH_DRIVER=crowd it also hands the
-/// player's builder a crowd of soldiers (most joined, a few waiting nearby) a second into play, to look at
-/// crowds. Not a player-facing option.
+/// would (the window keeps feeding the real mouse to the UI). With BRICKCLASH_DRIVER=build it gathers a
+/// site's worth of bricks, then walks to the nearest open construction site and stays there while it fills.
+/// With BRICKCLASH_DRIVER=crowd it gathers like gather and also hands the player's builder a crowd of
+/// soldiers (most joined, a few waiting nearby) a second into play, to look at crowds. Not a player-facing option.
 /// </summary>
 public static class ScriptedDriver
 {
@@ -25,7 +26,8 @@ public static class ScriptedDriver
     public static void Install()
     {
         string mode = Environment.GetEnvironmentVariable(Variable);
-        if (mode != "gather" && mode != "crowd") return;
+        if (mode != "gather" && mode != "build" && mode != "crowd") return;
+        bool build = mode == "build";
         int frame = 0;
         int playing = 0;
         bool holding = false;
@@ -43,7 +45,15 @@ public static class ScriptedDriver
                 return;
             }
             if (mode == "crowd" && ++playing == 60) giveCrowd(scene, player, 24, 4);
-            var target = nearestLooseBrick(scene, player.Transform.Position);
+            var target = build && player.BrickCount >= c_BuildCarry ? nearestOpenSite(player.Transform.Position) : null;
+            if (target != null && Vector3.DistanceSquared(target.Value, player.Transform.Position) < 2.6f * 2.6f)
+            {
+                // Close enough to hand bricks over: let go of the joystick and wait.
+                if (holding) feed.SetPointer(feed.PointerPosition, false);
+                holding = false;
+                return;
+            }
+            target ??= nearestLooseBrick(scene, player.Transform.Position);
             if (target == null) return;
             if (!holding)
             {
@@ -74,6 +84,14 @@ public static class ScriptedDriver
             soldier.Init(i_Builder, joined);
             i_Builder.SoldiersCrowdController.AddSolder(soldier);
         }
+    }
+
+    private const int c_BuildCarry = 35;
+
+    private static Vector3? nearestOpenSite(Vector3 i_From)
+    {
+        var site = LevelSpawner.Instance.Level.GetCloseFreeTowerBuild(i_From);
+        return site == null || !site.GameObject.ActiveInHierarchy ? null : site.Transform.Position;
     }
 
     private static Vector3? nearestLooseBrick(Scene i_Scene, Vector3 i_From)
