@@ -1,5 +1,6 @@
 using Tarvo.Game.Art;
 using Tarvo.Game.Content;
+using Tarvo.Game.Content.Buildings;
 using Tarvo.Game.Content.Characters;
 using Tarvo.Game.Objects;
 
@@ -14,6 +15,7 @@ public static class GameContent
         BrickTemplates.RegisterAll();
         BuilderTemplates.RegisterAll();
         SiteTemplates.RegisterAll();
+        BarrackTemplates.RegisterAll();
         LevelTemplates.RegisterAll();
     }
 }
