@@ -30,6 +30,7 @@ public static class GameBoot
         ScriptedDriver.Install();
         RunReport.Contributors.Add(GameReport.Write);
         RunReport.Contributors.Add(SitesReport.Write);
+        RunReport.Contributors.Add(BuildingsReport.Write);
     }
 
     /// <summary>Fills <paramref name="i_Scene"/> with the game; the options' level overrides the stored one.</summary>

@@ -16,6 +16,8 @@ public static class GameContent
         BuilderTemplates.RegisterAll();
         SiteTemplates.RegisterAll();
         BarrackTemplates.RegisterAll();
+        DefenceTowerTemplates.RegisterAll();
+        CastleTemplates.RegisterAll();
         LevelTemplates.RegisterAll();
     }
 }

@@ -39,6 +39,8 @@ public static class BuildingParts
         public float PanelHeight;
         public bool WithHealth;
         public bool WithSoldierTimer;
+        /// <summary>For a building that never takes bricks (the castle): no reach volume, no counters, no panel.</summary>
+        public bool IsClosed;
     }
 
     public static void Build(GameObject i_Root, BuildingBase i_Building, Shape i_Shape)
@@ -51,6 +53,8 @@ public static class BuildingParts
         obstacle.Size = i_Shape.BodySize;
         obstacle.Center = body.Center;
         obstacle.Carving = true;
+
+        if (i_Shape.IsClosed) return;
 
         var reach = new GameObject(ReceiverName, i_Root.Transform);
         reach.Tag = BuildingTag;
