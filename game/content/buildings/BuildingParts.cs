@@ -25,7 +25,7 @@ public static class BuildingParts
     public const string ReceiverName = "BrickReceiver";
     public const string LevelFormat = "{0}";
     public const string LevelUpFormat = "Lv {0}";
-    public const float PanelScale = 0.01f;
+    public const float PanelScale = 0.013f;
 
     private static readonly Color s_BarBack = new(0.1f, 0.1f, 0.12f, 0.75f);
     private static readonly Color s_Health = new(0.36f, 0.88f, 0.36f);
