@@ -10,7 +10,9 @@ namespace Tarvo.App.Game;
 /// <summary>
 /// A developer's stand-in hand for looking at play in screenshots: with BRICKCLASH_DRIVER=gather it taps
 /// to start, then holds the joystick towards the nearest loose brick. It presses where the HUD's input area
-/// would (the window keeps feeding the real mouse to the UI). Not a player-facing option.
+/// would (the window keeps feeding the real mouse to the UI). With BRICKCLASH_DRIVER=build it gathers a
+/// site's worth of bricks, then walks to the nearest open construction site and stays there while it fills.
+/// Not a player-facing option.
 /// </summary>
 public static class ScriptedDriver
 {
@@ -20,7 +22,9 @@ public static class ScriptedDriver
 
     public static void Install()
     {
-        if (Environment.GetEnvironmentVariable(Variable) != "gather") return;
+        string mode = Environment.GetEnvironmentVariable(Variable);
+        if (mode != "gather" && mode != "build") return;
+        bool build = mode == "build";
         int frame = 0;
         bool holding = false;
         AppHooks.BeforeFrame.Add(scene =>
@@ -36,7 +40,15 @@ public static class ScriptedDriver
                 holding = false;
                 return;
             }
-            var target = nearestLooseBrick(scene, player.Transform.Position);
+            var target = build && player.BrickCount >= c_BuildCarry ? nearestOpenSite(player.Transform.Position) : null;
+            if (target != null && Vector3.DistanceSquared(target.Value, player.Transform.Position) < 2.6f * 2.6f)
+            {
+                // Close enough to hand bricks over: let go of the joystick and wait.
+                if (holding) feed.SetPointer(feed.PointerPosition, false);
+                holding = false;
+                return;
+            }
+            target ??= nearestLooseBrick(scene, player.Transform.Position);
             if (target == null) return;
             if (!holding)
             {
@@ -51,6 +63,14 @@ public static class ScriptedDriver
             var yUp = InputManager.Instance.JoystickPosition + Vector2.Normalize(flat) * GameConfig.Instance.Input.Joystick.Radius * 1.5f;
             feed.SetPointer(new Vector2(yUp.X, feed.ScreenSize.Y - yUp.Y), true);
         });
+    }
+
+    private const int c_BuildCarry = 35;
+
+    private static Vector3? nearestOpenSite(Vector3 i_From)
+    {
+        var site = LevelSpawner.Instance.Level.GetCloseFreeTowerBuild(i_From);
+        return site == null || !site.GameObject.ActiveInHierarchy ? null : site.Transform.Position;
     }
 
     private static Vector3? nearestLooseBrick(Scene i_Scene, Vector3 i_From)

@@ -29,13 +29,14 @@ public class TowerBuild : Component
 
     public delegate void BuildFinishedEvent(TowerBuild i_TowerBuild, CharacterBuilder i_Character, bool i_IsFull);
 
-    public static event InitedEvent OnInited = s_EmptyInited;
-    public static event BrickCountUpdatedEvent OnBrickCountUpdated = s_EmptyBrickCountUpdated;
-    public static event BuildFinishedEvent OnBuildFinished = s_EmptyBuildFinished;
-
+    // Declared before the events: static fields start in the order they are written.
     private static readonly InitedEvent s_EmptyInited = static _ => { };
     private static readonly BrickCountUpdatedEvent s_EmptyBrickCountUpdated = static (_, _, _, _) => { };
     private static readonly BuildFinishedEvent s_EmptyBuildFinished = static (_, _, _) => { };
+
+    public static event InitedEvent OnInited = s_EmptyInited;
+    public static event BrickCountUpdatedEvent OnBrickCountUpdated = s_EmptyBrickCountUpdated;
+    public static event BuildFinishedEvent OnBuildFinished = s_EmptyBuildFinished;
 
     static TowerBuild()
     {
