@@ -2,7 +2,7 @@ using Tarvo.Engine;
 
 namespace Tarvo.Game.Objects;
 
-/// <summary>Bricks counted toward a building's next level; every change reaches the building's upgrade displays.</summary>
+/// <summary>Bricks a finished building has gathered toward its next level; every change refreshes the building's displays.</summary>
 public class UpgradeProgression : Component
 {
     public BuildingBase m_BuildingBase;
@@ -10,18 +10,17 @@ public class UpgradeProgression : Component
     public int m_BrickCountToUpgrade = 5;
 
     public int BricksToUpgrade => m_BrickCountToUpgrade - m_BrickCountNow;
-
     public bool IsFull => m_BrickCountNow >= m_BrickCountToUpgrade;
-
-    public float Progression => m_BrickCountToUpgrade == 0 ? 0f : (float)m_BrickCountNow / m_BrickCountToUpgrade;
+    public float Progression => m_BrickCountToUpgrade == 0 ? 1f : (float)m_BrickCountNow / m_BrickCountToUpgrade;
 
     public void InitNew(int i_BrickToUpgrade, int i_Level)
     {
         m_BrickCountToUpgrade = i_BrickToUpgrade;
         Clear();
-        var controllers = m_BuildingBase?.BuildingProgressionsControllers;
-        if (controllers == null) return;
-        for (int i = 0; i < controllers.Length; i++) controllers[i]?.SetUpgradeLevel(i_Level);
+        var displays = m_BuildingBase?.BuildingProgressionsControllers;
+        if (displays == null) return;
+        for (int i = 0; i < displays.Length; i++)
+            if (displays[i] != null) displays[i].SetUpgradeLevel(i_Level);
     }
 
     public void Clear()
@@ -38,16 +37,18 @@ public class UpgradeProgression : Component
 
     public void SetMaxLevel(int i_Level)
     {
-        var controllers = m_BuildingBase?.BuildingProgressionsControllers;
-        if (controllers == null) return;
-        for (int i = 0; i < controllers.Length; i++) controllers[i]?.SetMaxLevel();
+        var displays = m_BuildingBase?.BuildingProgressionsControllers;
+        if (displays == null) return;
+        for (int i = 0; i < displays.Length; i++)
+            if (displays[i] != null) displays[i].SetMaxLevel();
     }
 
     private void updateDisplays()
     {
-        var controllers = m_BuildingBase?.BuildingProgressionsControllers;
-        if (controllers == null) return;
+        var displays = m_BuildingBase?.BuildingProgressionsControllers;
+        if (displays == null) return;
         float progression = Progression;
-        for (int i = 0; i < controllers.Length; i++) controllers[i]?.SetUpgrade(progression);
+        for (int i = 0; i < displays.Length; i++)
+            if (displays[i] != null) displays[i].SetUpgrade(progression);
     }
 }
