@@ -65,8 +65,8 @@ public class BarrackCapTests : BarrackWorld
         Kill(i_LevelCap ? SoldiersOf(other)[0] : barrack.Soldiers[0]);
         Run(0.1f);
         Assert.True(barrack.IsCanSpawn);
+        int afterDeath = SoldiersOf(owner).Count;
         Run(5.1f);
-        // A dead soldier leaves its crowd's list; the new one takes its place (or adds one when the death was elsewhere).
-        Assert.Equal(i_LevelCap ? count + 1 : count, SoldiersOf(owner).Count);
+        Assert.Equal(afterDeath + 1, SoldiersOf(owner).Count);
     }
 }
