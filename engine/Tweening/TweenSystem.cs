@@ -14,7 +14,9 @@ namespace Tarvo.Engine.Tweening;
 public sealed class TweenSystem : SceneSystem
 {
     private readonly List<Tween> _tweens = new(64);
-    private Stack<Tween>[] _pools = Array.Empty<Stack<Tween>>();
+    // Made up front for every tween class, so the first recycling of a kind in the middle of play
+    // does not allocate a pool.
+    private Stack<Tween>[] _pools = CreatePools(16);
     private HashSet<int> _excludeScratch;
     private int _iterating;
     private int _garbage;
@@ -31,6 +33,13 @@ public sealed class TweenSystem : SceneSystem
             for (int i = 0; i < _pools.Length; i++) n += _pools[i]?.Count ?? 0;
             return n;
         }
+    }
+
+    private static Stack<Tween>[] CreatePools(int kinds)
+    {
+        var pools = new Stack<Tween>[kinds];
+        for (int i = 0; i < kinds; i++) pools[i] = new Stack<Tween>(16);
+        return pools;
     }
 
     public override void Update() => Step(Scene.Time.DeltaTime, Scene.Time.UnscaledDeltaTime);
@@ -203,55 +212,19 @@ public sealed class TweenSystem : SceneSystem
     /// tweens target their <see cref="Transform"/>, fades their <see cref="IFadeable"/>); returns how many.
     /// </summary>
     public int Kill(object target, bool complete = false)
-    {
-        if (target == null) return 0;
-        int killed = 0;
-        _iterating++;
-        try
-        {
-            int count = _tweens.Count;
-            for (int i = 0; i < count; i++)
-            {
-                var t = _tweens[i];
-                if (!IsLive(t) || !t.Matches(target)) continue;
-                t.Kill(complete);
-                killed++;
-            }
-        }
-        finally
-        {
-            EndIteration();
-        }
-        return killed;
-    }
+        => target == null ? 0 : KillWhere(target, static (t, x) => t.Matches(x), complete);
 
     /// <summary>Kills the live tweens with int id <paramref name="id"/>; returns how many.</summary>
     public int KillById(int id, bool complete = false)
-    {
-        int killed = 0;
-        _iterating++;
-        try
-        {
-            int count = _tweens.Count;
-            for (int i = 0; i < count; i++)
-            {
-                var t = _tweens[i];
-                if (!IsLive(t) || !t.HasIntId || t.IntIdValue != id) continue;
-                t.Kill(complete);
-                killed++;
-            }
-        }
-        finally
-        {
-            EndIteration();
-        }
-        return killed;
-    }
+        => KillWhere(id, static (t, x) => t.HasIntId && t.IntIdValue == x, complete);
 
     /// <summary>Kills the live tweens with string id <paramref name="id"/>; returns how many.</summary>
     public int KillById(string id, bool complete = false)
+        => id == null ? 0 : KillWhere(id, static (t, x) => t.MatchesId(x), complete);
+
+    // The match is a static lambda with its argument passed alongside, so kills allocate nothing.
+    private int KillWhere<TArg>(TArg arg, Func<Tween, TArg, bool> match, bool complete)
     {
-        if (id == null) return 0;
         int killed = 0;
         _iterating++;
         try
@@ -260,7 +233,7 @@ public sealed class TweenSystem : SceneSystem
             for (int i = 0; i < count; i++)
             {
                 var t = _tweens[i];
-                if (!IsLive(t) || !t.MatchesId(id)) continue;
+                if (!IsLive(t) || !match(t, arg)) continue;
                 t.Kill(complete);
                 killed++;
             }
