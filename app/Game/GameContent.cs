@@ -14,6 +14,7 @@ public static class GameContent
         ArtTemplates.RegisterAll();
         BrickTemplates.RegisterAll();
         BuilderTemplates.RegisterAll();
+        SoldierTemplates.RegisterAll();
         SiteTemplates.RegisterAll();
         BarrackTemplates.RegisterAll();
         DefenceTowerTemplates.RegisterAll();

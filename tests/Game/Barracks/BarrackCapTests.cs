@@ -65,7 +65,8 @@ public class BarrackCapTests : BarrackWorld
         Kill(i_LevelCap ? SoldiersOf(other)[0] : barrack.Soldiers[0]);
         Run(0.1f);
         Assert.True(barrack.IsCanSpawn);
+        int afterDeath = SoldiersOf(owner).Count;
         Run(5.1f);
-        Assert.Equal(count + 1, SoldiersOf(owner).Count);
+        Assert.Equal(afterDeath + 1, SoldiersOf(owner).Count);
     }
 }

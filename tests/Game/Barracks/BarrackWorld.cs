@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tarvo.Engine;
 using Tarvo.Game.Characters;
+using Tarvo.Engine.Navigation;
 using Tarvo.Game.Content.Buildings;
+using Tarvo.Game.Content.Characters;
 using Tarvo.Game.Data;
 using Tarvo.Game.Objects;
 using Tarvo.Tests.Game.Characters;
@@ -22,35 +24,35 @@ public sealed class TestDefenceTower : DefenceTower
 }
 
 /// <summary>
-/// A running match (game state Playing) on an empty arena with the default configuration, real builders with
-/// a crowd each, and bare soldiers: a soldier body with the three spawn states, walking straight without a
-/// navigation agent. Barracks carry the shipped looks, tint, waiting circle and soldier timer.
+/// A running match (game state Playing) on an empty, walkable arena with the default configuration, builders
+/// and soldiers from the real templates. Barracks carry the shipped looks, tint, waiting circle and panel.
 /// </summary>
 public class BarrackWorld : CharacterWorld
 {
-    public const string SoldierTemplate = "Tests.Barracks.Soldier";
     public const string TowerSoldierTemplate = "Tests.Barracks.TowerSoldier";
-    public const float TeleportDelay = 0.5f;
 
     public BarrackWorld() : base(i_Seed: 5, i_WithManagers: true)
     {
-        Config.Settings.Templates.Soldier = SoldierTemplate;
         Config.Settings.Templates.DefenceTowerSoldier = TowerSoldierTemplate;
-        TemplateLibrary.Register(new ObjectTemplate(SoldierTemplate, buildSoldier));
+        TemplateLibrary.Register(SoldierTemplates.Create());
         TemplateLibrary.Register(new ObjectTemplate(TowerSoldierTemplate, root => root.AddComponent<CharacterDefenceTowerSoldier>()));
         Arena = Level();
+        // A wide round arena, so crowds follow their builders anywhere the tests put them.
+        var ground = new GameObject(Scene, "Ground", Arena.Transform).AddComponent<Tarvo.Tests.Game.Soldiers.FixedGround>();
+        ground.m_Radius = 40f;
+        Arena.m_Grounds = new GroundBase[] { ground };
+        var surface = NavSurface.For(Scene);
+        surface.SetDisc(Vector3.Zero, 40f);
+        surface.Rebuild();
         Managers.GameManager.StartGame();
     }
 
     public Level Arena { get; }
 
-    /// <summary>A builder with a crowd, listed by the arena so its soldiers count toward the level cap.</summary>
+    /// <summary>A builder, listed by the arena so its crowd counts toward the level cap.</summary>
     public CharacterBuilder Owner(Vector3 i_Position, CharacterBase.eType i_Side = CharacterBase.eType.Player)
     {
         var builder = Builder(i_Position, i_Side, i_Parent: Arena.Transform);
-        var crowd = new GameObject(Scene, "Crowd", Arena.Transform).AddComponent<SoldiersCrowdController>();
-        crowd.m_Builder = builder;
-        builder.SoldiersCrowdController = crowd;
         Arena.m_Builders.Add(builder);
         return builder;
     }
@@ -81,26 +83,4 @@ public class BarrackWorld : CharacterWorld
     public static int Waiting(CharacterBuilder i_Builder) => SoldiersOf(i_Builder).Count - Joined(i_Builder);
 
     public static void Kill(CharacterBase i_Character) => i_Character.Damage(1000, i_Character.Transform.Position, Vector3.UnitZ, null);
-
-    private static void buildSoldier(GameObject i_Root)
-    {
-        var soldier = i_Root.AddComponent<CharacterSoldier>();
-        var states = new AISoldierBase[]
-        {
-            state<AISoldierCheckJoinToCrowd>(i_Root, soldier),
-            state<AISoldierRunToCrowdAndJoin>(i_Root, soldier),
-            state<AISoldierTeleportToCrowd>(i_Root, soldier),
-        };
-        ((AISoldierTeleportToCrowd)states[2]).m_DelayToTeleport = TeleportDelay;
-        soldier.m_AIs = states;
-    }
-
-    private static T state<T>(GameObject i_Root, CharacterSoldier i_Soldier) where T : AISoldierBase, new()
-    {
-        var go = new GameObject(i_Root.Scene, typeof(T).Name, i_Root.Transform);
-        var s = go.AddComponent<T>();
-        s.m_Soldier = i_Soldier;
-        go.SetActive(false);
-        return s;
-    }
 }

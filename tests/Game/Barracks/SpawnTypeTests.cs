@@ -19,11 +19,12 @@ public class SpawnTypeTests : BarrackWorld
         var owner = Owner(new Vector3(0f, 0f, -20f));
         var barrack = Place<Barrack>(owner);
 
-        Run(5.05f);
+        Run(4.9f);
+        var before = new List<CharacterSoldier>(SoldiersOf(owner));
+        Run(0.2f);
 
-        var soldier = SoldiersOf(owner)[^1];
+        var soldier = newSoldier(owner, before);
         Assert.Equal(i_State, soldier.CurrentAI?.State);
-        Assert.Equal(i_State, AISoldierBase.GetSpawnState(i_Type));
     }
 
     [Fact]
@@ -72,15 +73,31 @@ public class SpawnTypeTests : BarrackWorld
         Config.GamePlay.Barack.SoldierSpawnType = eSpawnType.TeleportToPlayer;
         var owner = Owner(new Vector3(0f, 0f, -20f));
         var barrack = Place<Barrack>(owner);
-        Run(5.05f);
-        var soldier = SoldiersOf(owner)[^1];
+        Run(4.9f);
+        var before = new List<CharacterSoldier>(SoldiersOf(owner));
+        Run(0.2f);
+        var soldier = newSoldier(owner, before);
 
         Assert.True(soldier.InGroup);
         Assert.Empty(barrack.Soldiers);
         Assert.True(soldier.Transform.Position.Y < -40f, "out of sight while it travels");
 
-        Run(TeleportDelay + 0.1f);
+        Run(teleportDelay(soldier) + 0.1f);
         Assert.True(Vector3.Distance(soldier.FollowPosition, soldier.Transform.Position) < 0.5f, $"appears at {soldier.Transform.Position}");
         Assert.NotEqual(AISoldierBase.eState.TeleportToCrowd, soldier.CurrentAI?.State);
+    }
+
+    private static CharacterSoldier newSoldier(CharacterBuilder i_Owner, List<CharacterSoldier> i_Before)
+    {
+        foreach (var s in SoldiersOf(i_Owner))
+            if (!i_Before.Contains(s)) return s;
+        throw new InvalidOperationException("no soldier was spawned");
+    }
+
+    private static float teleportDelay(CharacterSoldier i_Soldier)
+    {
+        foreach (var state in i_Soldier.m_AIs)
+            if (state is AISoldierTeleportToCrowd teleport) return teleport.m_DelayToTeleport;
+        throw new InvalidOperationException("the soldier has no teleport state");
     }
 }

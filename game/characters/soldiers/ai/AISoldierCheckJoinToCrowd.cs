@@ -1,21 +1,21 @@
 namespace Tarvo.Game.Characters;
 
-/// <summary>Waits on the barrack's circle and tries to join now and then: the builder or a joined crowd-mate has to come close.</summary>
+/// <summary>A soldier waiting at its barrack's anchor, trying now and then to join its crowd.</summary>
 public class AISoldierCheckJoinToCrowd : AISoldierFollowBase
 {
-    private const float RecheckTime = 0.075f;
+    public const float FirstCheckTime = 0.15f;
+    public const float NextCheckTime = 0.075f;
 
-    public float m_CheckTime = 0.15f;
+    public float m_CheckTime = FirstCheckTime;
 
     public override eState State => eState.CheckJoin;
 
-    protected override void update()
+    protected override void Update()
     {
-        base.update();
-        if (m_Soldier == null) return;
+        base.Update();
         m_CheckTime -= Time.DeltaTime;
         if (m_CheckTime > 0f) return;
-        m_CheckTime = RecheckTime;
+        m_CheckTime = NextCheckTime;
         m_Soldier.TryToJoinToGroup(false);
         if (m_Soldier.InGroup) m_Soldier.StartAIState(eState.Follow);
     }

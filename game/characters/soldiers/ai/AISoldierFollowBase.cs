@@ -2,15 +2,16 @@ using System.Numerics;
 
 namespace Tarvo.Game.Characters;
 
-/// <summary>Walks the soldier toward a point every frame: its agent when it has one, else straight at a fixed pace.</summary>
+/// <summary>Walks the soldier to a follow point and shows it running while it moves.</summary>
 public class AISoldierFollowBase : AISoldierBase
 {
-    private const float ArriveDistanceSquared = 0.010000001f;
+    public const float FollowThresholdSquared = 0.010000001f;
+    public const float RunThresholdSquared = 1e-4f;
 
-    // Pace for a soldier without a navigation agent (bare test soldiers).
-    public float m_DirectSpeed = 5f;
+    private static readonly string s_Run = CharacterBase.GetParameterName(CharacterBase.eAnimatorParameters.Run);
+    private static readonly string s_Aim = CharacterBase.GetParameterName(CharacterBase.eAnimatorParameters.Aim);
 
-    protected Vector3 m_OldPosition;
+    public Vector3 m_OldPosition;
 
     public override eState State => eState.Follow;
 
@@ -21,30 +22,23 @@ public class AISoldierFollowBase : AISoldierBase
 
     public override void StartAI()
     {
-        if (Agent != null) Agent.IsStopped = false;
-    }
-
-    protected override void Update() => update();
-
-    protected virtual void update()
-    {
-        if (m_Soldier == null) return;
-        var position = m_Soldier.Transform.Position;
-        var target = getFollowPosition();
-        if (Vector3.DistanceSquared(position, target) > ArriveDistanceSquared)
-        {
-            if (Agent != null && Agent.Enabled) Agent.SetDestination(target);
-            else m_Soldier.Transform.Position = stepToward(position, target, m_DirectSpeed * Time.DeltaTime);
-        }
-        m_OldPosition = m_Soldier.Transform.Position;
+        var agent = Agent;
+        if (agent != null) agent.IsStopped = false;
+        Animator?.SetBool(s_Aim, false);
+        Weapon?.StopAttack();
     }
 
     protected virtual Vector3 getFollowPosition() => m_Soldier.FollowPosition;
 
-    private static Vector3 stepToward(Vector3 i_From, Vector3 i_To, float i_Step)
+    protected override void Update()
     {
-        var d = i_To - i_From;
-        float len = d.Length();
-        return len <= i_Step || len < 1e-6f ? i_To : i_From + d * (i_Step / len);
+        if (m_Soldier == null) return;
+        var position = m_Soldier.Transform.Position;
+        var target = getFollowPosition();
+        var agent = Agent;
+        // A standing soldier next to its point asks nothing of the navigation.
+        if (Vector3.DistanceSquared(position, target) > FollowThresholdSquared && isAgentUsable(agent)) agent.SetDestination(target);
+        Animator?.SetBool(s_Run, Vector3.DistanceSquared(position, m_OldPosition) > RunThresholdSquared);
+        m_OldPosition = position;
     }
 }
