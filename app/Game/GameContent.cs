@@ -17,6 +17,8 @@ public static class GameContent
         SoldierTemplates.RegisterAll();
         SiteTemplates.RegisterAll();
         BarrackTemplates.RegisterAll();
+        DefenceTowerTemplates.RegisterAll();
+        CastleTemplates.RegisterAll();
         LevelTemplates.RegisterAll();
     }
 }

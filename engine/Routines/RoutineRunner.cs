@@ -41,7 +41,8 @@ public sealed class RoutineRunner
         if (!_perOwner.ContainsKey(owner)) return;
         foreach (var list in new[] { _frame, _endOfFrame })
             for (int i = 0; i < list.Count; i++)
-                if (list[i].Owner == owner && !list[i].IsDone) Finish(list[i]);
+                // A routine being stepped right now is parked as null in its list.
+                if (list[i] != null && list[i].Owner == owner && !list[i].IsDone) Finish(list[i]);
         _perOwner.Remove(owner);
     }
 
@@ -100,7 +101,8 @@ public sealed class RoutineRunner
             _scene.ReportException(e, r.Owner);
             return;
         }
-        if (!more || r.IsDone)
+        // An owner switched off by the step itself ends the routine as any other switch-off does.
+        if (!more || r.IsDone || !r.Owner.IsActiveAndEnabled)
         {
             Finish(r);
             return;

@@ -25,7 +25,7 @@ public static class BuildingParts
     public const string ReceiverName = "BrickReceiver";
     public const string LevelFormat = "{0}";
     public const string LevelUpFormat = "Lv {0}";
-    public const float PanelScale = 0.01f;
+    public const float PanelScale = 0.013f;
 
     private static readonly Color s_BarBack = new(0.1f, 0.1f, 0.12f, 0.75f);
     private static readonly Color s_Health = new(0.36f, 0.88f, 0.36f);
@@ -39,6 +39,8 @@ public static class BuildingParts
         public float PanelHeight;
         public bool WithHealth;
         public bool WithSoldierTimer;
+        /// <summary>For a building that never takes bricks (the castle): no reach volume, no counters, no panel.</summary>
+        public bool IsClosed;
     }
 
     public static void Build(GameObject i_Root, BuildingBase i_Building, Shape i_Shape)
@@ -51,6 +53,8 @@ public static class BuildingParts
         obstacle.Size = i_Shape.BodySize;
         obstacle.Center = body.Center;
         obstacle.Carving = true;
+
+        if (i_Shape.IsClosed) return;
 
         var reach = new GameObject(ReceiverName, i_Root.Transform);
         reach.Tag = BuildingTag;

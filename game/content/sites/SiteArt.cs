@@ -29,6 +29,7 @@ public static class SiteArt
     public const string GraphicsName = "Graphics";
     public const int StageCount = 5;
     public const float ReachRadius = 1.2f;
+    public const float BandWidth = 0.4f;
 
     private static readonly BuildingBase.eType[] s_Kinds =
         { BuildingBase.eType.Barrack, BuildingBase.eType.DefenceTower, BuildingBase.eType.HomeBase, BuildingBase.eType.Castle };
@@ -81,11 +82,13 @@ public static class SiteArt
         var plot = shared.Get("SitePlot", new Color(0.7f, 0.62f, 0.48f));
         var stake = shared.Get("SiteStake", new Color(0.98f, 0.98f, 0.96f));
 
-        var ring = ArtParts.Shape(root, ProgressName, PrimitiveShape.Cylinder, ringMaterial, new Vector3(0f, 0.015f, 0f),
-            new Vector3(2f * (r + 0.85f), 0.03f, 2f * (r + 0.85f)));
-        var rim = ArtParts.Shape(root, RimName, PrimitiveShape.Cylinder, rimMaterial, new Vector3(0f, 0.035f, 0f),
-            new Vector3(2f * r + 0.3f, 0.07f, 2f * r + 0.3f));
-        ArtParts.Shape(root, PlotName, PrimitiveShape.Cylinder, plot, new Vector3(0f, 0.05f, 0f), new Vector3(2f * r, 0.08f, 2f * r));
+        // The progress band runs round the inside of the plot's edge, so neighbouring plots never overlap.
+        var rim = ArtParts.Shape(root, RimName, PrimitiveShape.Cylinder, rimMaterial, new Vector3(0f, 0.03f, 0f),
+            new Vector3(2f * r + 0.3f, 0.06f, 2f * r + 0.3f));
+        var ring = ArtParts.Shape(root, ProgressName, PrimitiveShape.Cylinder, ringMaterial, new Vector3(0f, 0.05f, 0f),
+            new Vector3(2f * r, 0.08f, 2f * r));
+        ArtParts.Shape(root, PlotName, PrimitiveShape.Cylinder, plot, new Vector3(0f, 0.06f, 0f),
+            new Vector3(2f * (r - BandWidth), 0.1f, 2f * (r - BandWidth)));
         site.m_Progression = ring;
         var segments = buildSegments(ring.Transform, r, i_Kind == BuildingBase.eType.Castle ? 28 : 20, segmentMaterial);
         var display = ring.GameObject.AddComponent<ProgressionSegments>();
@@ -99,7 +102,7 @@ public static class SiteArt
         {
             float a = MathF.PI * 2f * i / 8f;
             ArtParts.Shape(stakes.Transform, "Stake_" + i, PrimitiveShape.Cylinder, stake,
-                new Vector3((r + 0.15f) * MathF.Sin(a), 0.25f, (r + 0.15f) * MathF.Cos(a)), new Vector3(0.09f, 0.5f, 0.09f));
+                new Vector3((r + 0.05f) * MathF.Sin(a), 0.25f, (r + 0.05f) * MathF.Cos(a)), new Vector3(0.09f, 0.5f, 0.09f));
         }
         site.m_FirstBuildData.m_Silhouette = stakes;
 
@@ -146,15 +149,15 @@ public static class SiteArt
     private static GameObject[] buildSegments(Transform i_Parent, float i_Radius, int i_Count, Material i_Material)
     {
         var segments = new GameObject[i_Count];
-        float radius = i_Radius + 0.55f;
-        float length = 2f * MathF.PI * radius / i_Count * 0.78f;
+        float radius = i_Radius - BandWidth * 0.5f;
+        float length = 2f * MathF.PI * radius / i_Count * 0.72f;
         for (int i = 0; i < i_Count; i++)
         {
             // Clockwise from the top of the plot as seen by the camera behind the player.
             float a = 360f * i / i_Count;
             float rad = a * MathF.PI / 180f;
             var segment = ArtParts.Shape(i_Parent, "Segment_" + i, PrimitiveShape.Box, i_Material,
-                new Vector3(radius * MathF.Sin(rad), 0.03f, radius * MathF.Cos(rad)), new Vector3(length, 0.04f, 0.34f), new Vector3(0f, a, 0f));
+                new Vector3(radius * MathF.Sin(rad), 0.055f, radius * MathF.Cos(rad)), new Vector3(length, 0.03f, BandWidth * 0.7f), new Vector3(0f, a, 0f));
             segment.GameObject.SetActive(false);
             segments[i] = segment.GameObject;
         }

@@ -17,7 +17,7 @@ public static class SiteStages
 
     public static void Barrack(Transform i_Stage, int i_Index, StageMaterials i_Look)
     {
-        const float hx = 1.0f, hz = 0.8f;
+        const float hx = 0.9f, hz = 0.75f;
         if (i_Index == 0)
         {
             plot(i_Stage, 1.2f, i_Look);
@@ -101,7 +101,7 @@ public static class SiteStages
 
     public static void Castle(Transform i_Stage, int i_Index, StageMaterials i_Look)
     {
-        const float half = 1.7f;
+        const float half = 1.55f;
         if (i_Index == 0)
         {
             plot(i_Stage, 2f, i_Look);
