@@ -18,6 +18,7 @@ public static class Program
         ("ui", static () => UI.UiBenchmark.Run()),
         ("physics", static () => Physics.PhysicsBenchmark.Run()),
         ("bricks", static () => Game.BrickBenchmark.Run()),
+        ("crowd", static () => Game.CrowdBenchmark.Run()),
     };
 
     public static int Main(string[] args)

@@ -120,12 +120,7 @@ public class CharacterSoldier : CharacterBase
             StartAIState(AISoldierBase.eState.FollowFirst);
             return;
         }
-        StartAIState(GameConfig.Instance.GamePlay.Barack.SoldierSpawnType switch
-        {
-            eSpawnType.RunToPlayer => AISoldierBase.eState.RunToCrowdAndJoin,
-            eSpawnType.TeleportToPlayer => AISoldierBase.eState.TeleportToCrowd,
-            _ => AISoldierBase.eState.CheckJoin,
-        });
+        StartAIState(AISoldierBase.GetSpawnState(GameConfig.Instance.GamePlay.Barack.SoldierSpawnType));
     }
 
     /// <summary>

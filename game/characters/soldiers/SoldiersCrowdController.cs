@@ -176,8 +176,9 @@ public class SoldiersCrowdController : Component
     {
         if (m_Builder == null || m_Builder.IsDestroyed) return;
         var position = m_Builder.Transform.Position;
+        // An arena without a ground has no edge to keep the ring inside.
         var level = currentLevel();
-        if (level != null)
+        if (level != null && level.CurrentGround != null)
         {
             float limit = MathF.Max(0f, level.Radius - (m_Radius + EdgeMargin));
             position.X = Math.Clamp(position.X, -limit, limit);

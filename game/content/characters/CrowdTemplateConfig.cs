@@ -6,5 +6,5 @@ public sealed class CrowdTemplateConfig
     /// <summary>Smallest ring radius, a little outside the builder's brick tower.</summary>
     public float MinRadius = 1.6f;
     /// <summary>Arc length one joined soldier takes on the ring.</summary>
-    public float SoldierSize = 1.1f;
+    public float SoldierSize = 0.9f;
 }

@@ -2,6 +2,7 @@ using Tarvo.Engine;
 using Tarvo.Engine.Animation;
 using Tarvo.Engine.Navigation;
 using Tarvo.Game.Objects;
+using TarvoSDKSlim;
 
 namespace Tarvo.Game.Characters;
 
@@ -28,6 +29,14 @@ public class AISoldierBase : Component
     protected Animator Animator => m_Soldier != null ? m_Soldier.Animator : null;
 
     protected Weapon Weapon => m_Soldier != null ? m_Soldier.Weapon : null;
+
+    /// <summary>Where a soldier that did not join at spawn goes first, by the barrack's spawn type.</summary>
+    public static eState GetSpawnState(eSpawnType i_SpawnType) => i_SpawnType switch
+    {
+        eSpawnType.RunToPlayer => eState.RunToCrowdAndJoin,
+        eSpawnType.TeleportToPlayer => eState.TeleportToCrowd,
+        _ => eState.CheckJoin,
+    };
 
     protected override void Awake()
     {

@@ -12,6 +12,8 @@ public class AISoldierFollowBase : AISoldierBase
     private static readonly string s_Aim = CharacterBase.GetParameterName(CharacterBase.eAnimatorParameters.Aim);
 
     public Vector3 m_OldPosition;
+    /// <summary>Pace of a soldier built without a navigation agent, which walks straight.</summary>
+    public float m_DirectSpeed = 5f;
 
     public override eState State => eState.Follow;
 
@@ -37,8 +39,19 @@ public class AISoldierFollowBase : AISoldierBase
         var target = getFollowPosition();
         var agent = Agent;
         // A standing soldier next to its point asks nothing of the navigation.
-        if (Vector3.DistanceSquared(position, target) > FollowThresholdSquared && isAgentUsable(agent)) agent.SetDestination(target);
+        if (Vector3.DistanceSquared(position, target) > FollowThresholdSquared)
+        {
+            if (agent == null) m_Soldier.Transform.Position = position = stepToward(position, target, m_DirectSpeed * Time.DeltaTime);
+            else if (isAgentUsable(agent)) agent.SetDestination(target);
+        }
         Animator?.SetBool(s_Run, Vector3.DistanceSquared(position, m_OldPosition) > RunThresholdSquared);
         m_OldPosition = position;
+    }
+
+    private static Vector3 stepToward(Vector3 i_From, Vector3 i_To, float i_Step)
+    {
+        var d = i_To - i_From;
+        float length = d.Length();
+        return length <= i_Step || length < 1e-6f ? i_To : i_From + d * (i_Step / length);
     }
 }
