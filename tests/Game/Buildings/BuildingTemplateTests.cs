@@ -6,6 +6,7 @@ using Tarvo.Game.Content.Buildings;
 using Tarvo.Game.Content;
 using Tarvo.Game.Objects;
 using TarvoSDKSlim;
+using Tarvo.Tests.Support;
 using Xunit;
 
 namespace Tarvo.Tests.Game.Buildings;
@@ -90,6 +91,21 @@ public sealed class BuildingTemplateTests : IDisposable
         // Walls share the level's building material, so the level's scheme colours them all at once.
         var keep = castle.GameObject.FindDeep("Keep").GetComponent<MeshRenderer>();
         Assert.Same(m_World.Config.Settings.Materials.BuildingLevel0, keep.Material);
+    }
+
+    [Fact]
+    public void Standing_buildings_with_their_panels_allocate_nothing_per_frame()
+    {
+        var owner = m_World.NewBuilder(new Vector3(-8f, 0f, 0f), BuildingWorld.OwnerColor);
+        var camera = new GameObject(m_World.Scene, "Main Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 20f, -20f);
+        camera.Transform.LookAt(Vector3.Zero);
+        Create<DefenceTower>(DefenceTowerTemplates.Create(), owner, new Vector3(4f, 0f, 0f));
+        Create<Castle>(CastleTemplates.Create(), owner, new Vector3(-4f, 0f, 6f));
+        m_World.Run(2f);
+
+        long bytes = SteadyAllocation.Bytes(_ => m_World.Frames(1), 30, 60);
+        Assert.Equal(0, bytes);
     }
 
     private static List<Transform> activeSpots(DefenceTower i_Tower)
