@@ -23,7 +23,7 @@ public static class BarrackTemplates
     // The stone hall of the top level is the widest look; the footprint and reach fit all three.
     public static readonly System.Numerics.Vector3 BodySize = new(3.2f, 2.4f, 2.7f);
     public const float ReceiverRadius = 3.2f;
-    public const float PanelHeight = 4.9f;
+    public const float PanelHeight = 3.9f;
 
     public static void RegisterAll() => TemplateLibrary.Register(Create());
 
