@@ -18,6 +18,8 @@ public static class Program
         ("ui", static () => UI.UiBenchmark.Run()),
         ("physics", static () => Physics.PhysicsBenchmark.Run()),
         ("bricks", static () => Game.BrickBenchmark.Run()),
+        ("crowd", static () => Game.CrowdBenchmark.Run()),
+        ("crowd-sensors", static () => Game.CrowdBenchmark.Run(detectorVolumes: true)),
     };
 
     public static int Main(string[] args)

@@ -28,7 +28,10 @@ public static class GameBoot
     {
         if (i_Options != null && !i_Options.Headless) AppHooks.BeforeFrame.Add(RaylibInputFeeder.Feed);
         ScriptedDriver.Install();
+        BuildingShowcaseDriver.Install();
         RunReport.Contributors.Add(GameReport.Write);
+        RunReport.Contributors.Add(SitesReport.Write);
+        RunReport.Contributors.Add(BuildingsReport.Write);
     }
 
     /// <summary>Fills <paramref name="i_Scene"/> with the game; the options' level overrides the stored one.</summary>

@@ -1,5 +1,6 @@
 using Tarvo.Game.Art;
 using Tarvo.Game.Content;
+using Tarvo.Game.Content.Buildings;
 using Tarvo.Game.Content.Characters;
 using Tarvo.Game.Objects;
 
@@ -13,6 +14,11 @@ public static class GameContent
         ArtTemplates.RegisterAll();
         BrickTemplates.RegisterAll();
         BuilderTemplates.RegisterAll();
+        SoldierTemplates.RegisterAll();
+        SiteTemplates.RegisterAll();
+        BarrackTemplates.RegisterAll();
+        DefenceTowerTemplates.RegisterAll();
+        CastleTemplates.RegisterAll();
         LevelTemplates.RegisterAll();
     }
 }

@@ -4,7 +4,7 @@ using Tarvo.Game.Objects;
 
 namespace Tarvo.App.Game;
 
-/// <summary>The game's part of the run report: every builder of the arena and the bricks lying free on the ground.</summary>
+/// <summary>The game's part of the run report: every builder of the arena with its soldiers and the bricks lying free on the ground.</summary>
 public static class GameReport
 {
     /// <summary>The scene the game was booted into for this run.</summary>
@@ -20,13 +20,16 @@ public static class GameReport
             foreach (var builder in level.m_Builders)
             {
                 if (builder == null || builder.IsDestroyed) continue;
+                var crowd = builder.SoldiersCrowdController != null && !builder.SoldiersCrowdController.IsDestroyed ? builder.SoldiersCrowdController : null;
                 string name = builder.NickName != null && !string.IsNullOrEmpty(builder.NickName.NameText) ? builder.NickName.NameText : builder.GameObject.Name;
                 builders.Add(new RunReport()
                     .Set("side", builder.TypeCharacter.ToString())
                     .Set("name", name)
                     .Set("health", builder.HealthData.Now)
                     .Set("state", builder.IsDie ? "Dead" : builder.State.ToString())
-                    .Set("bricksCarried", builder.BrickCount));
+                    .Set("bricksCarried", builder.BrickCount)
+                    .Set("crowdSize", crowd != null ? crowd.Count : 0)
+                    .Set("crowdJoined", crowd != null ? crowd.JoinCount : 0));
             }
         }
         i_Report.Set("builders", builders);

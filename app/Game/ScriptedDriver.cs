@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tarvo.Engine;
 using Tarvo.Engine.Input;
+using Tarvo.Game.Characters;
+using Tarvo.Game.Data;
 using Tarvo.Game.Objects;
 using TarvoSDKSlim;
 using TarvoSDKSlim.GameManagerV1;
@@ -10,7 +12,10 @@ namespace Tarvo.App.Game;
 /// <summary>
 /// A developer's stand-in hand for looking at play in screenshots: with BRICKCLASH_DRIVER=gather it taps
 /// to start, then holds the joystick towards the nearest loose brick. It presses where the HUD's input area
-/// would (the window keeps feeding the real mouse to the UI). Not a player-facing option.
+/// would (the window keeps feeding the real mouse to the UI). With BRICKCLASH_DRIVER=build it gathers a
+/// site's worth of bricks, then walks to the nearest open construction site and stays there while it fills.
+/// With BRICKCLASH_DRIVER=crowd it gathers like gather and also hands the player's builder a crowd of
+/// soldiers (most joined, a few waiting nearby) a second into play, to look at crowds. Not a player-facing option.
 /// </summary>
 public static class ScriptedDriver
 {
@@ -20,8 +25,11 @@ public static class ScriptedDriver
 
     public static void Install()
     {
-        if (Environment.GetEnvironmentVariable(Variable) != "gather") return;
+        string mode = Environment.GetEnvironmentVariable(Variable);
+        if (mode != "gather" && mode != "build" && mode != "crowd") return;
+        bool build = mode == "build";
         int frame = 0;
+        int playing = 0;
         bool holding = false;
         AppHooks.BeforeFrame.Add(scene =>
         {
@@ -36,7 +44,16 @@ public static class ScriptedDriver
                 holding = false;
                 return;
             }
-            var target = nearestLooseBrick(scene, player.Transform.Position);
+            if (mode == "crowd" && ++playing == 60) giveCrowd(scene, player, 24, 4);
+            var target = build && player.BrickCount >= c_BuildCarry ? nearestOpenSite(player.Transform.Position) : null;
+            if (target != null && Vector3.DistanceSquared(target.Value, player.Transform.Position) < 2.6f * 2.6f)
+            {
+                // Close enough to hand bricks over: let go of the joystick and wait.
+                if (holding) feed.SetPointer(feed.PointerPosition, false);
+                holding = false;
+                return;
+            }
+            target ??= nearestLooseBrick(scene, player.Transform.Position);
             if (target == null) return;
             if (!holding)
             {
@@ -51,6 +68,30 @@ public static class ScriptedDriver
             var yUp = InputManager.Instance.JoystickPosition + Vector2.Normalize(flat) * GameConfig.Instance.Input.Joystick.Radius * 1.5f;
             feed.SetPointer(new Vector2(yUp.X, feed.ScreenSize.Y - yUp.Y), true);
         });
+    }
+
+    private static void giveCrowd(Scene i_Scene, CharacterBuilder i_Builder, int i_Joined, int i_Waiting)
+    {
+        var template = TemplateLibrary.Get(GameConfig.Instance.Settings.Templates.Soldier);
+        if (template == null || i_Builder.SoldiersCrowdController == null) return;
+        var at = i_Builder.Transform.Position;
+        for (int i = 0; i < i_Joined + i_Waiting; i++)
+        {
+            bool joined = i < i_Joined;
+            float a = i * 0.7f;
+            var offset = joined ? new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * 2f : new Vector3(i - i_Joined - 1.5f, 0f, 0f) * 1.2f - at * 0.5f;
+            var soldier = i_Scene.Instantiate(template, i_Builder.Transform.Parent, at + offset, Quaternion.Identity).GetComponent<CharacterSoldier>();
+            soldier.Init(i_Builder, joined);
+            i_Builder.SoldiersCrowdController.AddSolder(soldier);
+        }
+    }
+
+    private const int c_BuildCarry = 35;
+
+    private static Vector3? nearestOpenSite(Vector3 i_From)
+    {
+        var site = LevelSpawner.Instance.Level.GetCloseFreeTowerBuild(i_From);
+        return site == null || !site.GameObject.ActiveInHierarchy ? null : site.Transform.Position;
     }
 
     private static Vector3? nearestLooseBrick(Scene i_Scene, Vector3 i_From)

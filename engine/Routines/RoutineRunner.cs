@@ -110,7 +110,8 @@ public sealed class RoutineRunner
             _scene.ReportException(e, r.Owner);
             return;
         }
-        if (!more || r.IsDone)
+        // An owner switched off by the step itself ends the routine as any other switch-off does.
+        if (!more || r.IsDone || !r.Owner.IsActiveAndEnabled)
         {
             Finish(r);
             return;

@@ -28,4 +28,5 @@ public sealed class BuilderTemplateConfig
     public int[] BackFallIds = { 0, 2 };
     public int[] FrontDieIds = { 1, 3 };
     public int[] BackDieIds = { 0, 2 };
+    public CrowdTemplateConfig Crowd = new();
 }

@@ -15,7 +15,7 @@ namespace Tarvo.Game.Content.Characters;
 /// The builder templates the level places: "Player" steered by the player's controller and "Enemy" by the
 /// enemy controller. Root: builder, animator, character mover (the body, tagged "Character"), a slightly
 /// wider collision trigger, the brick pick-up and receiver sensors, the skin, the health bar, the name
-/// label and a hidden grave. The controller sits on the root so a final death disables it and a respawn
+/// label, a hidden grave and the soldiers' crowd. The controller sits on the root so a final death disables it and a respawn
 /// gives control back. The mover is the body's only solid collider: a mover stops at static solid
 /// colliders, one on its own object included, so a second solid capsule would hold it in place.
 /// </summary>
@@ -30,6 +30,7 @@ public static class BuilderTemplates
     public const string ReceiverDetectorName = "BrickReceiverDetector";
     public const string GraveName = "Grave";
     public const string NickNameName = "NickName";
+    public const string CrowdName = "SoldiersCrowd";
 
     private static readonly Color s_HealthFill = new(0.35f, 0.9f, 0.35f);
 
@@ -117,6 +118,15 @@ public static class BuilderTemplates
         builder.NickName = label.AddComponent<NickName>();
 
         builder.m_Grave = createGrave(i_Root.Transform);
+
+        // Starts under the builder; at its start the crowd moves under the builder's parent so it does not turn with it.
+        var crowdObject = new GameObject(CrowdName, i_Root.Transform);
+        var crowd = crowdObject.AddComponent<SoldiersCrowdController>();
+        var crowdConfig = i_Config.Crowd ?? new CrowdTemplateConfig();
+        crowd.m_Builder = builder;
+        crowd.m_MinRadius = crowdConfig.MinRadius;
+        crowd.m_SoldierSize = crowdConfig.SoldierSize;
+        builder.SoldiersCrowdController = crowd;
 
         var controller = i_Root.AddComponent<TController>();
         controller.m_CharacterBuilder = builder;

@@ -26,4 +26,9 @@ public class Weapon : Component
             if (m_Skins[i].Name == i_Name) m_Skin = m_Skins[i];
         if (m_Skin == null && m_Skins.Length > 0) m_Skin = m_Skins[0];
     }
+
+    /// <summary>Stops firing and forgets the target.</summary>
+    public virtual void StopAttack()
+    {
+    }
 }

@@ -68,6 +68,32 @@ public class RoutineTests : SceneFixture
         Assert.True(later.IsDone);
     }
 
+    private static IEnumerator SwitchOffOwnObject(Component i_Host, List<int> i_Log)
+    {
+        yield return null;
+        i_Log.Add(1);
+        i_Host.GameObject.SetActive(false);
+        i_Log.Add(2);
+        yield return null;
+        i_Log.Add(3);
+    }
+
+    [Fact]
+    public void A_routine_that_deactivates_its_own_object_ends_there_while_its_siblings_keep_running()
+    {
+        var host = new GameObject("h").AddComponent<Host>();
+        var other = new GameObject("o").AddComponent<Host>();
+        var log = new List<int>();
+        var otherLog = new List<int>();
+        host.StartRoutine(Counter(new List<int>(), null, 100));
+        var self = host.StartRoutine(SwitchOffOwnObject(host, log));
+        other.StartRoutine(Counter(otherLog, null, 100));
+        Frames(3);
+        Assert.True(self.IsDone);
+        Assert.Equal(new[] { 1, 2 }, log);
+        Assert.Equal(4, otherLog.Count);
+    }
+
     [Fact]
     public void Scaled_waits_stop_at_time_scale_zero_and_realtime_waits_do_not()
     {

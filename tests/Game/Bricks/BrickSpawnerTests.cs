@@ -196,7 +196,8 @@ public class BrickSpawnerTests : BrickWorld
         dead.CharacterBuilder.m_HealthData.m_Now = 0;
         var open = new GameObject(Scene, "Open").AddComponent<TowerBuild>();
         var full = new GameObject(Scene, "Full").AddComponent<TowerBuild>();
-        full.m_BrickCount = full.m_BrickToFull;
+        full.m_BrickToFull = 30;
+        full.m_BrickCount = 30;
         var hidden = new GameObject(Scene, "Hidden").AddComponent<TowerBuild>();
         hidden.GameObject.SetActive(false);
         m_Sites.AddRange(new[] { open, full, hidden });

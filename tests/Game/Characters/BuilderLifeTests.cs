@@ -38,9 +38,7 @@ public class BuilderLifeTests : CharacterWorld
     {
         Config.GamePlay.MainCharacterCanDamagedIfHaveSoldiers = !protectedBySoldiers;
         var builder = Standing(i_Bricks: 4);
-        var crowd = builder.GameObject.AddComponent<SoldiersCrowdController>();
-        crowd.m_JoinCount = 3;
-        builder.SoldiersCrowdController = crowd;
+        for (int i = 0; i < (protectedBySoldiers ? 3 : 1); i++) Soldier(builder, builder.Transform.Position + Vector3.UnitX, true);
         Frames(5);
 
         builder.Damage(1, builder.Transform.Position, Vector3.UnitX, null);
@@ -70,21 +68,18 @@ public class BuilderLifeTests : CharacterWorld
     {
         Config.GamePlay.MainCharacterCanDamagedIfHaveSoldiers = false;
         var builder = Standing();
-        var crowd = builder.GameObject.AddComponent<SoldiersCrowdController>();
-        crowd.m_Builder = builder;
-        builder.SoldiersCrowdController = crowd;
         int updates = 0;
         builder.OnImmortalUpdated += _ => updates++;
 
-        crowd.m_JoinCount = 1;
-        crowd.RaiseCrowdUpdated();
-        crowd.m_JoinCount = 2;
-        crowd.RaiseCrowdUpdated();
+        var first = Soldier(builder, builder.Transform.Position + Vector3.UnitX, true);
+        var second = Soldier(builder, builder.Transform.Position - Vector3.UnitX, true);
         Assert.Equal(1, updates);
         Assert.True(builder.IsImmortal);
-        crowd.m_JoinCount = 0;
-        crowd.RaiseCrowdUpdated();
+        first.Damage(100, Vector3.Zero, Vector3.UnitZ, null);
+        Assert.Equal(1, updates);
+        second.Damage(100, Vector3.Zero, Vector3.UnitZ, null);
         Assert.Equal(2, updates);
+        Assert.False(builder.IsImmortal);
     }
 
     [Theory]

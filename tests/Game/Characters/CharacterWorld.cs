@@ -69,6 +69,16 @@ public class CharacterWorld : IDisposable
         return go.GetComponent<CharacterBuilder>();
     }
 
+    /// <summary>A soldier from the real template handed to the builder's crowd, as a barrack does.</summary>
+    public CharacterSoldier Soldier(CharacterBuilder i_Builder, Vector3 i_Position, bool i_AutoJoin)
+    {
+        var go = Scene.Instantiate(SoldierTemplates.Create(), null, i_Position, Quaternion.Identity);
+        var soldier = go.GetComponent<CharacterSoldier>();
+        soldier.Init(i_Builder, i_AutoJoin);
+        i_Builder?.SoldiersCrowdController.AddSolder(soldier);
+        return soldier;
+    }
+
     public static RecordingController ControllerOf(CharacterBuilder i_Builder) => (RecordingController)i_Builder.CharacterGameController;
 
     /// <summary>A free brick lying on the ground.</summary>

@@ -153,6 +153,15 @@ public class BuilderCollisionEndToEndTests
         Assert.True(script.DroppedBricksAreLoose, "the dropped bricks should scatter onto the ground");
 
         // A knocked-over player gets up and may gather again; a winning player still has its tower at the end.
-        if (i_PlayerBricks > i_EnemyBricks) Assert.True(run.PlayerEntry().GetProperty("bricksCarried").GetInt32() >= i_PlayerBricks);
+        // Bricks it handed to a site of its own on the way count as kept.
+        if (i_PlayerBricks > i_EnemyBricks)
+        {
+            var player = run.PlayerEntry();
+            string name = player.GetProperty("name").GetString();
+            int handedOn = 0;
+            foreach (var site in run.Report.GetProperty("sites").EnumerateArray())
+                if (site.GetProperty("owner").GetString() == name) handedOn += site.GetProperty("count").GetInt32();
+            Assert.True(player.GetProperty("bricksCarried").GetInt32() + handedOn >= i_PlayerBricks);
+        }
     }
 }

@@ -21,6 +21,8 @@ public class PlayerSteeringEndToEndTests
         public bool Started;
         public int TowerCount;
         public bool EveryStackBrickOnTower;
+        /// <summary>Stack bricks the player has already handed to a construction site it passed.</summary>
+        public int HandedOn;
         public readonly System.Text.StringBuilder Trace = new();
         private bool m_Steering;
 
@@ -72,8 +74,13 @@ public class PlayerSteeringEndToEndTests
             var tower = player.CharacterBricks;
             TowerCount = tower?.Count ?? 0;
             EveryStackBrickOnTower = tower != null && Stack.Count > 0;
+            HandedOn = 0;
             for (int i = 0; i < Stack.Count && EveryStackBrickOnTower; i++)
+            {
+                // A site within reach takes bricks off the tower: those went the whole way.
+                if (Stack[i].State == Brick.eState.InChest) { HandedOn++; continue; }
                 EveryStackBrickOnTower = tower.m_Bricks.Contains(Stack[i]) && Stack[i].State == Brick.eState.InCharacter;
+            }
         }
 
         private void pickStack(Scene i_Scene, Vector3 i_From)
@@ -117,9 +124,9 @@ public class PlayerSteeringEndToEndTests
         var player = run.PlayerEntry();
         int carried = player.GetProperty("bricksCarried").GetInt32();
         Assert.Equal(script.TowerCount, carried);
-        Assert.True(carried >= script.Stack.Count);
-        // The spawner tops the ground up as bricks are picked up, so the loose count stays near where it began.
+        Assert.True(carried + script.HandedOn >= script.Stack.Count);
+        // The spawner tops the ground up as bricks are picked up and handed on, so the loose count stays near where it began.
         int onGround = run.Report.GetProperty("bricksOnGround").GetInt32();
-        Assert.InRange(onGround, script.BricksOnGroundBefore - carried, script.BricksOnGroundBefore);
+        Assert.InRange(onGround, script.BricksOnGroundBefore - carried, script.BricksOnGroundBefore + script.HandedOn);
     }
 }

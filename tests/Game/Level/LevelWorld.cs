@@ -63,8 +63,9 @@ public abstract class LevelWorld : SceneFixture
         var go = new GameObject(Scene, "Building", i_Level.Transform);
         go.Transform.Position = i_Position;
         var building = go.AddComponent<BuildingBase>();
-        building.m_Character = i_Owner;
-        i_Level.m_Buildings.Add(building);
+        building.Init(i_Owner);
+        // A started building announces itself, and the level lists it.
+        Frames(1);
         return building;
     }
 

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Tarvo.Engine;
+using Tarvo.Engine.Animation;
+using Tarvo.Engine.Assets;
+using Tarvo.Engine.Mathematics;
+using Tarvo.Engine.Navigation;
+using Tarvo.Engine.Physics;
+using Tarvo.Game.Characters;
+using Tarvo.Game.Data;
+using TarvoSDKSlim;
+
+namespace Tarvo.Game.Content.Characters;
+
+/// <summary>
+/// The soldier template barracks spawn, registered under the templates record's soldier name. Root: the
+/// soldier, its animator and navigation agent, and its body, a "Character"-tagged trigger (soldiers walk
+/// through builders; bullets and detectors find them by the tag). Children: "Body" (scaled down) holding
+/// a catalogue figure, "EnemyDetector" (the sensor volume of target detection), the health bar, and one
+/// object per behaviour state, all inactive until the soldier picks one.
+/// </summary>
+public static class SoldierTemplates
+{
+    public const string DefaultName = "Soldier";
+    public const string ConfigPath = "config/soldiers.json";
+    public const string BodyName = "Body";
+    public const string EnemyDetectorName = "EnemyDetector";
+
+    private static readonly Color s_HealthFill = new(0.35f, 0.9f, 0.35f);
+
+    public static SoldierTemplateConfig LoadConfig()
+        => AssetLoader.Exists(ConfigPath) ? AssetLoader.LoadJson<SoldierTemplateConfig>(ConfigPath) : new SoldierTemplateConfig();
+
+    /// <summary>Registers the soldier under its authored name, the templates record's "Soldier" by default.</summary>
+    public static void RegisterAll(SoldierTemplateConfig i_Config = null)
+    {
+        i_Config ??= LoadConfig();
+        TemplateLibrary.Register(Create(string.IsNullOrEmpty(i_Config.Name) ? DefaultName : i_Config.Name, i_Config));
+    }
+
+    public static ObjectTemplate Create(string i_Name = DefaultName, SoldierTemplateConfig i_Config = null)
+    {
+        var config = i_Config ?? new SoldierTemplateConfig();
+        return new ObjectTemplate(i_Name, root => Build(root, config));
+    }
+
+    public static CharacterSoldier Build(GameObject i_Root, SoldierTemplateConfig i_Config)
+    {
+        i_Root.Tag = CharacterBuilder.CharacterTag;
+        var body = i_Root.AddComponent<CapsuleCollider>();
+        body.IsTrigger = true;
+        body.Radius = i_Config.BodyRadius;
+        body.Height = i_Config.BodyHeight;
+        body.Center = new Vector3(0f, i_Config.BodyHeight * 0.5f, 0f);
+
+        var animator = i_Root.AddComponent<Animator>();
+        var agent = i_Root.AddComponent<NavAgent>();
+        agent.Speed = i_Config.Speed;
+        agent.Acceleration = i_Config.Acceleration;
+        agent.AngularSpeed = i_Config.AngularSpeed;
+        agent.Radius = i_Config.AgentRadius;
+
+        // The figure sits under a scaled holder, so a skin exchanged later keeps the soldier's size.
+        var holder = new GameObject(BodyName, i_Root.Transform);
+        holder.Transform.LocalScale = new Vector3(i_Config.FigureScale);
+        SkinBase skin = null;
+        var template = CharacterContent.Skins?.GetSkin(i_Config.Skin);
+        if (template != null)
+        {
+            var skinObject = i_Root.Scene.Instantiate(template, holder.Transform, holder.Transform.Position, holder.Transform.Rotation);
+            skin = skinObject.GetComponent<SkinBase>();
+            if (skin != null && !string.IsNullOrEmpty(i_Config.Skin)) skin.SetSkinName(i_Config.Skin);
+        }
+
+        var soldier = i_Root.AddComponent<CharacterSoldier>();
+        soldier.m_Animator = animator;
+        soldier.m_Agent = agent;
+        soldier.m_Skin = skin;
+        // Alive from creation: a barrack hands several soldiers to the crowd before their start steps run.
+        soldier.m_HealthData.m_Now = Math.Max(1, GameConfig.Instance.GamePlay.Soldier.Health);
+
+        var sensor = new GameObject(EnemyDetectorName, i_Root.Transform);
+        sensor.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        var volume = sensor.AddComponent<SphereCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = i_Config.DetectorRadius;
+        // The volume waits for target detection to use it: idle sensors would only cost contacts.
+        volume.Enabled = false;
+        soldier.m_EnemyDetector = sensor.AddComponent<CharacterEnemyDetector>();
+
+        soldier.m_HealthData.m_HealthBar = HealthBar.Create(i_Root.Transform, new Vector3(0f, i_Config.HealthBarHeight, 0f), new Vector2(0.7f, 0.1f), s_HealthFill);
+
+        var teleport = state<AISoldierTeleportToCrowd>(i_Root, soldier);
+        teleport.m_DelayToTeleport = i_Config.TeleportDelay;
+        soldier.m_AIs = new AISoldierBase[]
+        {
+            state<AISoldierFollow>(i_Root, soldier),
+            state<AISoldierFollowFirst>(i_Root, soldier),
+            state<AISoldierDie>(i_Root, soldier),
+            state<AISoldierCheckJoinToCrowd>(i_Root, soldier),
+            state<AISoldierRunToCrowdAndJoin>(i_Root, soldier),
+            teleport,
+        };
+        return soldier;
+    }
+
+    private static T state<T>(GameObject i_Root, CharacterSoldier i_Soldier) where T : AISoldierBase, new()
+    {
+        var go = new GameObject("AI_" + typeof(T).Name, i_Root.Transform);
+        var ai = go.AddComponent<T>();
+        ai.m_Soldier = i_Soldier;
+        go.SetActive(false);
+        return ai;
+    }
+}
