@@ -25,7 +25,7 @@ public static class CrowdBenchmark
     private static int s_Joins;
 
     public static Result Run(int builders = 4, int soldiersPerBuilder = 80, int waitingPerBuilder = 5, float arenaRadius = 30f,
-        int frames = 600, int seed = 1)
+        int frames = 600, int seed = 1, bool detectorVolumes = false)
     {
         Preferences.Current = new MemoryPreferences();
         using var scene = new Scene(seed, makeActive: false);
@@ -57,6 +57,8 @@ public static class CrowdBenchmark
                     : new Vector3(-20f + 2f * b, 0f, -20f + i);
                 var soldier = scene.Instantiate(soldierTemplate, null, at, Quaternion.Identity).GetComponent<CharacterSoldier>();
                 soldier.Init(builder, joined);
+                // Target detection is not wired yet; the option shows what its sensor volumes would cost.
+                if (detectorVolumes) soldier.m_EnemyDetector.GetComponent<Tarvo.Engine.Physics.SphereCollider>().Enabled = true;
                 builder.SoldiersCrowdController.AddSolder(soldier);
             }
         }
