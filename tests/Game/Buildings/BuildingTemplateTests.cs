@@ -93,6 +93,42 @@ public sealed class BuildingTemplateTests : IDisposable
         Assert.Same(m_World.Config.Settings.Materials.BuildingLevel0, keep.Material);
     }
 
+    [Theory]
+    [InlineData(BuildingBase.eType.DefenceTower)]
+    [InlineData(BuildingBase.eType.Castle)]
+    public void A_filled_site_raises_the_shipped_building_for_its_owner(BuildingBase.eType i_Kind)
+    {
+        DefenceTowerTemplates.RegisterAll();
+        CastleTemplates.RegisterAll();
+        // The code default of a castle site is no bricks at all, which no delivery can ever complete.
+        m_World.Config.GamePlay.Castle.BrickCount = 12;
+        var owner = m_World.NewBuilder(new Vector3(-8f, 0f, 0f), BuildingWorld.OwnerColor);
+        var position = new Vector3(2f, 0f, 3f);
+        var siteObject = new GameObject(m_World.Scene, "Site");
+        siteObject.Transform.Position = position;
+        var site = SiteArt.Build(siteObject, i_Kind);
+        m_World.Frames(1);
+        for (int guard = 0; guard < 500 && site.IsCanBuild; guard++) site.AddBrick(m_World.NewBrick(position), owner);
+        m_World.Run(1f);
+
+        var building = Assert.Single(m_World.Scene.FindAll<BuildingBase>());
+        Assert.Equal(i_Kind, building.TypeBuilding);
+        Assert.Same(owner, building.CharacterBuilder);
+        Assert.Equal(position, building.Transform.Position);
+        Assert.Equal(0, building.UpgradeIndex);
+        Assert.False(siteObject.ActiveSelf);
+        if (building is BuildingCapture capture)
+        {
+            Assert.Equal(m_World.Config.GamePlay.Barack.Upgrades.GetHealth(0), BuildingWorld.Health(capture).m_BrickCountNow);
+            Assert.Equal("1", BuildingWorld.LevelLabel(building));
+            Assert.True(building.IsCanReceiveBricks(owner));
+        }
+        else
+        {
+            Assert.False(building.IsCanReceiveBricks(owner));
+        }
+    }
+
     [Fact]
     public void Standing_buildings_with_their_panels_allocate_nothing_per_frame()
     {
