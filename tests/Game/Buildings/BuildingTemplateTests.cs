@@ -73,6 +73,26 @@ public sealed class BuildingTemplateTests : IDisposable
     }
 
     [Fact]
+    public void A_hit_flashes_the_towers_looks_but_not_what_was_put_under_it_later()
+    {
+        var owner = m_World.NewBuilder(new Vector3(-6f, 0f, 0f), BuildingWorld.OwnerColor);
+        var shooter = m_World.NewBuilder(new Vector3(6f, 0f, 0f), BuildingWorld.RivalColor);
+        var tower = Create<DefenceTower>(DefenceTowerTemplates.Create(), owner, new Vector3(0f, 0f, 4f));
+        var deck = tower.m_Skins[0].GameObject.FindDeep("Deck").GetComponent<MeshRenderer>();
+        var ownMaterial = deck.Material;
+        var guest = new GameObject(m_World.Scene, "Guest", tower.m_SoldierParent).AddComponent<MeshRenderer>();
+        var guestMaterial = new Material("Guest", BuildingWorld.RivalColor);
+        guest.Material = guestMaterial;
+        m_World.Frames(6);
+
+        tower.Damage(1, tower.Transform.Position, Vector3.UnitX, shooter);
+        Assert.NotSame(ownMaterial, deck.Material);
+        Assert.Same(guestMaterial, guest.Material);
+        m_World.Run(0.3f);
+        Assert.Same(ownMaterial, deck.Material);
+    }
+
+    [Fact]
     public void The_castle_wears_its_owners_colour_and_takes_no_bricks()
     {
         var owner = m_World.NewBuilder(new Vector3(-6f, 0f, 0f), BuildingWorld.OwnerColor);
