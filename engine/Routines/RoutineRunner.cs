@@ -39,11 +39,20 @@ public sealed class RoutineRunner
     public void StopAll(Component owner)
     {
         if (!_perOwner.ContainsKey(owner)) return;
-        foreach (var list in new[] { _frame, _endOfFrame })
-            for (int i = 0; i < list.Count; i++)
-                // A routine being stepped right now is parked as null in its list.
-                if (list[i] != null && list[i].Owner == owner && !list[i].IsDone) Finish(list[i]);
+        StopAllIn(_frame, owner);
+        StopAllIn(_endOfFrame, owner);
         _perOwner.Remove(owner);
+    }
+
+    // Slots are null while a resume pass is running (the routine being stepped has left its slot), and a
+    // routine's step may disable components, so empty slots are expected here.
+    private void StopAllIn(List<Routine> list, Component owner)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r != null && r.Owner == owner && !r.IsDone) Finish(r);
+        }
     }
 
     internal void ResumeFrame() => Resume(_frame);
