@@ -19,6 +19,7 @@ public static class Program
         ("physics", static () => Physics.PhysicsBenchmark.Run()),
         ("bricks", static () => Game.BrickBenchmark.Run()),
         ("crowd", static () => Game.CrowdBenchmark.Run()),
+        ("crowd-sensors", static () => Game.CrowdBenchmark.Run(detectorVolumes: true)),
     };
 
     public static int Main(string[] args)

@@ -58,7 +58,7 @@ public static class BuildingShowcaseDriver
         }
     }
 
-    // Levels the first building of each kind to the top, the second one level up, and hurts the third.
+    // Levels the first building of each kind to the top and the second one level up.
     private static void dress(List<BuildingBase> i_Built)
     {
         var seen = new Dictionary<BuildingBase.eType, int>();
@@ -68,9 +68,11 @@ public static class BuildingShowcaseDriver
             seen[building.TypeBuilding] = n + 1;
             int levels = n == 0 ? building.MaxUpgradeIndex : n == 1 ? 1 : 0;
             for (int guard = 0; guard < 1000 && building.UpgradeIndex < levels; guard++) building.AddBrick(null, building.CharacterBuilder);
-            if (n == 2 && building is BuildingCapture capture)
+            if (building is BuildingCapture capture && n > 0)
             {
-                for (int i = 0; i < 8; i++) capture.Damage(1, building.Transform.Position, System.Numerics.Vector3.UnitX, building.CharacterBuilder);
+                // The second one is hurt; the third is shot down and leaves a fresh site.
+                int hits = n == 1 ? 8 : capture.m_BuildingHealthProgression.m_BrickCountNow;
+                for (int i = 0; i < hits; i++) capture.Damage(1, building.Transform.Position, System.Numerics.Vector3.UnitX, building.CharacterBuilder);
             }
         }
     }

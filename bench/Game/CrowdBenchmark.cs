@@ -18,11 +18,14 @@ namespace Tarvo.Bench.Game;
 /// </summary>
 public static class CrowdBenchmark
 {
-    public sealed record Result(int Builders, int JoinedSoldiers, int WaitingSoldiers, double MsPerFrame, double BytesPerFrame,
-        int Frames, double MsPerRingLayout, double MsPerJoinQuery);
+    /// <summary>AllocatingFrames counts measured frames that allocated at all (a one-off capacity growth shows as one).</summary>
+    public sealed record Result(int Builders, int JoinedSoldiers, int WaitingSoldiers, int JoinsWhileMeasured, double MsPerFrame,
+        double BytesPerFrame, int AllocatingFrames, int Frames, double MsPerRingLayout, double MsPerJoinQuery);
+
+    private static int s_Joins;
 
     public static Result Run(int builders = 4, int soldiersPerBuilder = 80, int waitingPerBuilder = 5, float arenaRadius = 30f,
-        int frames = 600, int seed = 1)
+        int frames = 600, int seed = 1, bool detectorVolumes = false)
     {
         Preferences.Current = new MemoryPreferences();
         using var scene = new Scene(seed, makeActive: false);
@@ -54,6 +57,8 @@ public static class CrowdBenchmark
                     : new Vector3(-20f + 2f * b, 0f, -20f + i);
                 var soldier = scene.Instantiate(soldierTemplate, null, at, Quaternion.Identity).GetComponent<CharacterSoldier>();
                 soldier.Init(builder, joined);
+                // Target detection is not wired yet; the option shows what its sensor volumes would cost.
+                if (detectorVolumes) soldier.m_EnemyDetector.GetComponent<Tarvo.Engine.Physics.SphereCollider>().Enabled = true;
                 builder.SoldiersCrowdController.AddSolder(soldier);
             }
         }
@@ -73,13 +78,23 @@ public static class CrowdBenchmark
             }
             scene.Tick(dt);
         }
+        s_Joins = 0;
+        CharacterSoldier.OnJoinedToGroup += _ => s_Joins++;
         for (int i = 0; i < 180; i++) step();
+        int joinsAtStart = s_Joins;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) step();
+        int allocatingFrames = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            step();
+            if (GC.GetAllocatedBytesForCurrentThread() > b0) allocatingFrames++;
+        }
         watch.Stop();
         double ms = watch.Elapsed.TotalMilliseconds / frames;
         double bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        int joinsMeasured = s_Joins - joinsAtStart;
 
         var crowd = list[0].SoldiersCrowdController;
         const int layouts = 2000;
@@ -99,7 +114,7 @@ public static class CrowdBenchmark
             joinedNow += builder.SoldiersCrowdController.JoinCount;
             waitingNow += builder.SoldiersCrowdController.Count - builder.SoldiersCrowdController.JoinCount;
         }
-        return new Result(builders, joinedNow, waitingNow, ms, bytes, frames,
+        return new Result(builders, joinedNow, waitingNow, joinsMeasured, ms, bytes, allocatingFrames, frames,
             layout.Elapsed.TotalMilliseconds / layouts, query.Elapsed.TotalMilliseconds / queries);
     }
 }

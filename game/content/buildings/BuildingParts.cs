@@ -2,7 +2,9 @@ using System.Numerics;
 using Tarvo.Engine;
 using Tarvo.Engine.Mathematics;
 using Tarvo.Engine.Navigation;
+using Tarvo.Engine.Particles;
 using Tarvo.Engine.Physics;
+using Tarvo.Engine.Rendering;
 using Tarvo.Engine.UI;
 using Tarvo.Game.Characters;
 using Tarvo.Game.Objects;
@@ -23,6 +25,7 @@ public static class BuildingParts
     public const string ProgressionsName = "Progressions";
     public const string LevelUpEffectName = "LevelUpEffect";
     public const string ReceiverName = "BrickReceiver";
+    public const string ExplosionName = "Explosion";
     public const string LevelFormat = "{0}";
     public const string LevelUpFormat = "Lv {0}";
     public const float PanelScale = 0.013f;
@@ -72,6 +75,8 @@ public static class BuildingParts
             var health = i_Root.AddComponent<BuildingHealthProgression>();
             health.m_BuildingBase = i_Building;
             capture.m_BuildingHealthProgression = health;
+            capture.m_CaptureGraphicsData.BlinkEffect = addBlink(i_Root);
+            capture.m_CaptureGraphicsData.ExplosionParticles = buildExplosion(i_Root.Transform, i_Shape.BodySize);
         }
 
         var panelHeight = new Vector3(0f, i_Shape.PanelHeight, 0f);
@@ -158,6 +163,51 @@ public static class BuildingParts
         text.m_Label = label;
         root.AddComponent<LevelUpEffect>().FormattedText = text;
     });
+
+    /// <summary>
+    /// The hit flash over the looks built so far: bricks flying in and roof shooters placed later are
+    /// children too, but they are not the building's to flash.
+    /// </summary>
+    private static BlinkEffect addBlink(GameObject i_Root)
+    {
+        var renderers = i_Root.GetComponentsInChildren<MeshRenderer>(true);
+        var datas = new BlinkRendererData[renderers.Count];
+        for (int i = 0; i < datas.Length; i++) datas[i] = new BlinkRendererData { Renderer = renderers[i] };
+        var blink = i_Root.AddComponent<BlinkEffect>();
+        blink.m_BlinkRendererDatas = datas;
+        return blink;
+    }
+
+    /// <summary>A hidden burst of rubble and dust that plays once when shown; a fallen building moves it out first so it outlives it.</summary>
+    private static GameObject buildExplosion(Transform i_Parent, Vector3 i_BodySize)
+    {
+        var go = new GameObject(ExplosionName, i_Parent);
+        go.Transform.LocalPosition = new Vector3(0f, i_BodySize.Y * 0.5f, 0f);
+        var dust = go.AddComponent<ParticleSystem>();
+        dust.Burst = 40;
+        dust.Duration = 1.2f;
+        dust.StartLifetime = 1.1f;
+        dust.StartSpeedMin = 2f;
+        dust.StartSpeedMax = 6f;
+        dust.StartSize = 0.55f;
+        dust.EndSizeMultiplier = 0.2f;
+        dust.GravityModifier = 0.8f;
+        dust.ShapeRadius = MathF.Max(i_BodySize.X, i_BodySize.Z) * 0.4f;
+        dust.StartColor = new Color(0.8f, 0.75f, 0.68f);
+        dust.EndColor = new Color(0.55f, 0.5f, 0.45f, 0f);
+        var sparks = new GameObject("Sparks", go.Transform).AddComponent<ParticleSystem>();
+        sparks.Burst = 18;
+        sparks.Duration = 0.6f;
+        sparks.StartLifetime = 0.5f;
+        sparks.StartSpeedMin = 5f;
+        sparks.StartSpeedMax = 9f;
+        sparks.StartSize = 0.25f;
+        sparks.EndSizeMultiplier = 0.1f;
+        sparks.StartColor = new Color(1f, 0.75f, 0.25f);
+        sparks.EndColor = new Color(1f, 0.35f, 0.1f, 0f);
+        go.SetActive(false);
+        return go;
+    }
 
     private static ProgressBarRect bar(Transform i_Parent, string i_Name, Vector2 i_Center, Vector2 i_Size, Color i_Fill)
     {

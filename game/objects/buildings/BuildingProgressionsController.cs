@@ -9,6 +9,8 @@ public class BuildingProgressionsController : Component
     public BuildingProgressionUpgradeBase[] m_UpgradeProgressions = Array.Empty<BuildingProgressionUpgradeBase>();
     public BuildingProgressionSoldierBase[] m_SoldierProgressions = Array.Empty<BuildingProgressionSoldierBase>();
 
+    private bool m_WasInit;
+
     protected override void Awake() => initRefs();
 
     public void SetHealth(float i_Value)
@@ -59,8 +61,6 @@ public class BuildingProgressionsController : Component
         var displays = m_SoldierProgressions;
         for (int i = 0; i < displays.Length; i++) displays[i]?.Hide();
     }
-
-    private bool m_WasInit;
 
     // Displays may be driven before this object's creation step (an inactive controller), so the lists are gathered on first use too.
     private void initRefs()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvo.Game.Characters;
 using Tarvo.Game.Objects;
+using TarvoSDKSlim;
 using Xunit;
 
 namespace Tarvo.Tests.Game.Barracks;
@@ -68,5 +69,27 @@ public class BarrackCapTests : BarrackWorld
         int afterDeath = SoldiersOf(owner).Count;
         Run(5.1f);
         Assert.Equal(afterDeath + 1, SoldiersOf(owner).Count);
+    }
+}
+
+/// <summary>The interval clock and soldier timer of running barracks, capped or not, cost no allocations per frame.</summary>
+public class BarrackAllocationTests : BarrackWorld
+{
+    [Fact]
+    public void RunningAndCappedBarracksAllocateNothingInSteadyFrames()
+    {
+        Config.GamePlay.Barack.DelayToSpawnNewSoldier = 1000f;  // the clock runs for the whole measurement
+        var owner = Owner(new Vector3(0f, 0f, -20f));
+        var barrack = Place<Barrack>(owner);
+        // A tower with no interval soldiers at its level: IsCanSpawn fails every frame.
+        Config.GamePlay.DefenceTower.Upgrades.m_UpgradeDatas = new[] { new DefenceTowerUpgradeData { SoldierCount = 0, SoldierSpawnCount = 0 } };
+        var tower = Place<DefenceTower>(owner, new Vector3(10f, 0f, 0f));
+        Run(1f);
+        Assert.True(barrack.IsCanSpawn);
+        Assert.False(tower.IsCanSpawn);
+
+        long bytes = Tarvo.Tests.Support.SteadyAllocation.Bytes(_ => Frames(1), 60, 60);
+
+        Assert.Equal(0, bytes);
     }
 }

@@ -134,6 +134,9 @@ public sealed class BuildingCaptureTests : IDisposable
 
         Assert.False(building.GameObject.ActiveSelf);
         Assert.Equal(new[] { ((BuildingCapture)building, owner, shooter) }, events);
+        var explosion = building.m_CaptureGraphicsData.ExplosionParticles;
+        Assert.True(explosion.ActiveInHierarchy);
+        Assert.Same(building.Transform.Parent, explosion.Transform.Parent);
         var site = Assert.Single(m_World.Scene.FindAll<TowerBuild>());
         Assert.Equal(BuildingBase.eType.DefenceTower, site.BuildType);
         Assert.Equal(position, site.Transform.Position);

@@ -51,13 +51,24 @@ public class SoldierTemplateTests : SoldierWorld
         var a = Soldier(builder, Vector3.UnitX, true);
         var b = Soldier(builder, Vector3.UnitZ, true);
         Frames(1);
+        Assert.Empty(Joined);   // created joined: no join event
         Assert.Equal(new[] { 40, 41 }, new[] { a.Agent.AvoidancePriority, b.Agent.AvoidancePriority }.OrderBy(p => p));
 
         Scene.Dispose();
         Assert.Equal(CharacterSoldier.FirstAvoidancePriority, CharacterSoldier.s_AvoidancePriority);
-        int before = Joined.Count;
-        CharacterSoldier.OnJoinedToGroup += _ => { };
-        Assert.Equal(before, Joined.Count);
+
+        // Nothing of the old scene hears the next one.
+        using var next = new Tarvo.Engine.Scene(4);
+        var nextBuilder = next.Instantiate(BuilderTemplates.CreateEnemy(), null, Vector3.Zero, Quaternion.Identity).GetComponent<CharacterBuilder>();
+        var nextSoldier = next.Instantiate(SoldierTemplates.Create(), null, Vector3.UnitX, Quaternion.Identity).GetComponent<CharacterSoldier>();
+        int updates = Updates.Count;
+        nextSoldier.Init(nextBuilder, false);
+        nextBuilder.SoldiersCrowdController.AddSolder(nextSoldier);
+        next.Tick(Frame);
+        Assert.True(nextSoldier.InGroup);
+        Assert.Equal(40, nextSoldier.Agent.AvoidancePriority);
+        Assert.Empty(Joined);
+        Assert.Equal(updates, Updates.Count);
     }
 
     [Fact]
