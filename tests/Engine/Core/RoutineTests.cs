@@ -48,6 +48,26 @@ public class RoutineTests : SceneFixture
         Assert.Equal(destroy ? 4 : 3, log.Count); // destruction lands at the end of the frame
     }
 
+    private static IEnumerator DisableOtherAfterAFrame(Component victim)
+    {
+        yield return null;
+        victim.Enabled = false;
+    }
+
+    [Fact]
+    public void A_routine_that_disables_another_routine_owner_while_routines_resume_stops_it_cleanly()
+    {
+        var killer = new GameObject("k").AddComponent<Host>();
+        var victim = new GameObject("v").AddComponent<Host>();
+        var log = new List<int>();
+        var victimRoutine = victim.StartRoutine(Counter(log, null, 100));
+        killer.StartRoutine(DisableOtherAfterAFrame(victim));
+        var later = victim.StartRoutine(Counter(new List<int>(), null, 100));
+        Frames(3);
+        Assert.True(victimRoutine.IsDone);
+        Assert.True(later.IsDone);
+    }
+
     private static IEnumerator SwitchOffOwnObject(Component i_Host, List<int> i_Log)
     {
         yield return null;
@@ -72,26 +92,6 @@ public class RoutineTests : SceneFixture
         Assert.True(self.IsDone);
         Assert.Equal(new[] { 1, 2 }, log);
         Assert.Equal(4, otherLog.Count);
-    }
-
-    private static IEnumerator DisableOtherAfterAFrame(Component victim)
-    {
-        yield return null;
-        victim.Enabled = false;
-    }
-
-    [Fact]
-    public void A_routine_that_disables_another_routine_owner_while_routines_resume_stops_it_cleanly()
-    {
-        var killer = new GameObject("k").AddComponent<Host>();
-        var victim = new GameObject("v").AddComponent<Host>();
-        var log = new List<int>();
-        var victimRoutine = victim.StartRoutine(Counter(log, null, 100));
-        killer.StartRoutine(DisableOtherAfterAFrame(victim));
-        var later = victim.StartRoutine(Counter(new List<int>(), null, 100));
-        Frames(3);
-        Assert.True(victimRoutine.IsDone);
-        Assert.True(later.IsDone);
     }
 
     [Fact]
