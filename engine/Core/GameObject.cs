@@ -31,6 +31,9 @@ public sealed class GameObject
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
     public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The component list itself, for per-step loops that should not go through the interface.</summary>
+    internal List<Component> ComponentList => _components;
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy { get; private set; } = true;
     public bool IsDestroyed { get; internal set; }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tarvo.Engine.Physics;
 
 /// <summary>
@@ -8,30 +6,23 @@ namespace Tarvo.Engine.Physics;
 /// </summary>
 public class CapsuleCollider : Collider
 {
-    private float _radius = 0.5f;
-    private float _height = 2f;
+    public CapsuleCollider() : base(ShapeKind.Capsule)
+    {
+        Spec.Radius = 0.5f;
+        Spec.Height = 2f;
+    }
 
     public float Radius
     {
-        get => _radius;
-        set { _radius = value; InvalidateShape(); }
+        get => Spec.Radius;
+        set { Spec.Radius = value; SpecChanged(); }
     }
 
     public float Height
     {
-        get => _height;
-        set { _height = value; InvalidateShape(); }
+        get => Spec.Height;
+        set { Spec.Height = value; SpecChanged(); }
     }
 
     public override ShapeKind Kind => ShapeKind.Capsule;
-
-    internal override void ComputeShape(ref WorldShape shape)
-    {
-        var t = CachedTransform;
-        t.GetWorld(out var position, out var rotation, out var s);
-        float radius = Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
-        float height = MathF.Max(Height * MathF.Abs(s.Y), 2f * radius);
-        var c = Center;
-        shape.SetCapsule(c == Vector3.Zero ? position : position + Vector3.Transform(c * s, rotation), radius, height);
-    }
 }

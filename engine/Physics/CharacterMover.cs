@@ -14,25 +14,28 @@ public sealed class CharacterMover : Collider
     private const int MaxSlides = 4;
     private const int MaxAdvance = 24;
     private Collider[] _obstacles = new Collider[16];
-    private float _radius = 0.5f;
-    private float _height = 2f;
 
     public float Radius
     {
-        get => _radius;
-        set { _radius = value; InvalidateShape(); }
+        get => Spec.Radius;
+        set { Spec.Radius = value; SpecChanged(); }
     }
 
     public float Height
     {
-        get => _height;
-        set { _height = value; InvalidateShape(); }
+        get => Spec.Height;
+        set { Spec.Height = value; SpecChanged(); }
     }
 
     /// <summary>Gap kept between the capsule and what it stops at.</summary>
     public float SkinWidth { get; set; } = 0.01f;
 
-    public CharacterMover() => Center = new Vector3(0f, 1f, 0f);
+    public CharacterMover() : base(ShapeKind.Capsule)
+    {
+        Spec.Radius = 0.5f;
+        Spec.Height = 2f;
+        Spec.Center = new Vector3(0f, 1f, 0f);
+    }
 
     public override ShapeKind Kind => ShapeKind.Capsule;
 
@@ -42,15 +45,6 @@ public sealed class CharacterMover : Collider
 
     /// <summary>The displacement actually made by the last move.</summary>
     public Vector3 LastDisplacement { get; private set; }
-
-    internal override void ComputeShape(ref WorldShape shape)
-    {
-        var t = CachedTransform;
-        var s = t.LossyScale;
-        float radius = Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
-        float height = MathF.Max(Height * MathF.Abs(s.Y), 2f * radius);
-        shape.SetCapsule(t.TransformPoint(Center), radius, height);
-    }
 
     /// <summary>Moves by <paramref name="displacement"/> as far as obstacles allow, sliding along them.</summary>
     public CollisionFlags Move(Vector3 displacement)

@@ -11,39 +11,59 @@ namespace Tarvo.Engine.Physics;
 public abstract class Collider : Component
 {
     private bool _isTrigger;
-    private Vector3 _center;
-    private int _shapeStamp;
-    private bool _shapeCurrent;
+    private WorldShape _ownShape;
+    internal ShapeSpec Spec;
 
-    internal WorldShape Shape;
     internal int OwnerKey;
     private Transform _transform;
+
+    private protected Collider(ShapeKind kind) => Spec.Kind = kind;
+
+    /// <summary>
+    /// The shape in world space as of its last refresh. While registered it lives in the world's per-slot array
+    /// (so the step's refresh and pair tests walk contiguous memory); otherwise in the collider itself.
+    /// </summary>
+    internal ref WorldShape Shape
+    {
+        get
+        {
+            var world = World;
+            if (world != null) return ref world.ShapeAt(Slot);
+            return ref _ownShape;
+        }
+    }
 
     /// <summary>The object's transform, kept so the per-step shape refresh goes straight to it.</summary>
     internal Transform CachedTransform => _transform ??= Transform;
     internal PhysicsWorld World;
     internal int Slot = -1;
-    internal int QueryStamp;
     internal int ContactCount;
     internal Rigidbody Body;
     /// <summary>Id of the attached body's object (0 without a body), copied into the grid for cheap filtering.</summary>
     internal int BodyKey;
     internal int AttachVersion = -1;
     internal int ListenerVersion = -1;
-    internal bool HasListener;
+    /// <summary>Indices in the object's component list of its trigger listeners, valid while <see cref="ListenerVersion"/> matches.</summary>
+    internal int[] ListenerIndices = Array.Empty<int>();
+    internal int ListenerCount;
 
     /// <summary>A trigger volume reports contacts and never blocks; a solid collider blocks bodies and movers.</summary>
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            World?.UpdateKeys(this);
+        }
     }
 
     /// <summary>Offset of the shape's centre in the object's local space.</summary>
     public Vector3 Center
     {
-        get => _center;
-        set { _center = value; _shapeCurrent = false; }
+        get => Spec.Center;
+        set { Spec.Center = value; SpecChanged(); }
     }
 
     /// <summary>Stable identifier (creation order in the scene); contacts are reported in the order of these ids.</summary>
@@ -94,23 +114,18 @@ public abstract class Collider : Component
 
     internal void RefreshShape()
     {
-        ComputeShape(ref Shape);
+        var t = CachedTransform;
+        t.GetWorld(out var position, out var rotation, out var scale);
+        Spec.Compute(position, rotation, scale, ref Shape);
         // Read after computing: the computation brought the transform up to date, so any later change counts.
-        _shapeStamp = CachedTransform.ChangeCount;
-        _shapeCurrent = true;
-    }
-
-    /// <summary>Refreshes the shape unless neither the transform nor a shape setting changed since it was computed.</summary>
-    internal void RefreshShapeIfMoved()
-    {
-        if (_shapeCurrent && _shapeStamp == CachedTransform.ChangeCount) return;
-        RefreshShape();
+        World?.MarkShapeCurrent(Slot, t.ChangeCount);
     }
 
     /// <summary>Forces the next refresh to recompute: a setting changed, or the world moved the shape by hand.</summary>
-    internal void InvalidateShape() => _shapeCurrent = false;
+    internal void InvalidateShape() => World?.InvalidateShape(Slot);
 
-    internal abstract void ComputeShape(ref WorldShape shape);
+    /// <summary>A shape setting changed: the world's copy follows and the shape is recomputed at the next refresh.</summary>
+    private protected void SpecChanged() => World?.UpdateSpec(this);
 
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 

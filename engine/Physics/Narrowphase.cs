@@ -190,17 +190,12 @@ internal static class Narrowphase
     /// </summary>
     private static float ClosestOnSegmentToBox(Vector3 a, Vector3 u, Vector3 h)
     {
-        Span<float> cuts = stackalloc float[8];
+        var cuts = new Cuts();
         int n = 0;
         cuts[n++] = 0f;
-        for (int i = 0; i < 3; i++)
-        {
-            float ai = a[i], ui = u[i], hi = h[i];
-            if (MathF.Abs(ui) < 1e-12f) continue;
-            float t1 = (-hi - ai) / ui, t2 = (hi - ai) / ui;
-            if (t1 > 0f && t1 < 1f) cuts[n++] = t1;
-            if (t2 > 0f && t2 < 1f) cuts[n++] = t2;
-        }
+        AddCuts(ref cuts, ref n, a.X, u.X, h.X);
+        AddCuts(ref cuts, ref n, a.Y, u.Y, h.Y);
+        AddCuts(ref cuts, ref n, a.Z, u.Z, h.Z);
         cuts[n++] = 1f;
         for (int i = 1; i < n; i++)
         {
@@ -216,14 +211,9 @@ internal static class Narrowphase
             float mid = (lo + hi) * 0.5f;
             // On this piece every axis is either inside its slab or beyond one fixed face.
             float num = 0f, den = 0f;
-            for (int i = 0; i < 3; i++)
-            {
-                float p = a[i] + u[i] * mid;
-                float face = p > h[i] ? h[i] : p < -h[i] ? -h[i] : float.NaN;
-                if (float.IsNaN(face)) continue;
-                num += (a[i] - face) * u[i];
-                den += u[i] * u[i];
-            }
+            AddPiece(a.X, u.X, h.X, mid, ref num, ref den);
+            AddPiece(a.Y, u.Y, h.Y, mid, ref num, ref den);
+            AddPiece(a.Z, u.Z, h.Z, mid, ref num, ref den);
             float t = den > 1e-12f ? Math.Clamp(-num / den, lo, hi) : lo;
             float d = PointBoxSq(a + u * t, h);
             if (d < best) { best = d; bestT = t; }
@@ -231,6 +221,34 @@ internal static class Narrowphase
         }
         float dEnd = PointBoxSq(a + u, h);
         return dEnd < best ? 1f : bestT;
+    }
+
+    /// <summary>Where the segment crosses the two faces of one slab, inside (0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void AddCuts(ref Cuts cuts, ref int n, float ai, float ui, float hi)
+    {
+        if (MathF.Abs(ui) < 1e-12f) return;
+        float t1 = (-hi - ai) / ui, t2 = (hi - ai) / ui;
+        if (t1 > 0f && t1 < 1f) cuts[n++] = t1;
+        if (t2 > 0f && t2 < 1f) cuts[n++] = t2;
+    }
+
+    /// <summary>One axis's share of the squared distance's slope on a piece: nothing while inside the slab.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void AddPiece(float ai, float ui, float hi, float mid, ref float num, ref float den)
+    {
+        float p = ai + ui * mid;
+        float face = p > hi ? hi : p < -hi ? -hi : float.NaN;
+        if (float.IsNaN(face)) return;
+        num += (ai - face) * ui;
+        den += ui * ui;
+    }
+
+    /// <summary>The cut parameters of one segment: the two ends and at most two per axis.</summary>
+    [InlineArray(8)]
+    private struct Cuts
+    {
+        private float _first;
     }
 
     private static float PointBoxSq(Vector3 p, Vector3 h) => Vector3.DistanceSquared(p, Vector3.Clamp(p, -h, h));

@@ -38,7 +38,11 @@ public sealed class PhysicsWorld : SceneSystem
     }
 
     private readonly SpatialHash _hash = new();
+    // Per collider slot: the collider, its refresh inputs, its world shape and its filter keys.
     private Collider[] _colliders = new Collider[64];
+    private ShapeSlot[] _shapeSlots = new ShapeSlot[64];
+    private WorldShape[] _shapes = new WorldShape[64];
+    private ColliderKeys[] _keys = new ColliderKeys[64];
     private int _colliderCount;
     private Rigidbody[] _bodies = new Rigidbody[16];
     private int _bodyCount;
@@ -150,11 +154,22 @@ public sealed class PhysicsWorld : SceneSystem
     internal void Register(Collider c)
     {
         if (c.World == this) return;
+        if (_colliderCount == _colliders.Length)
+        {
+            int size = _colliders.Length * 2;
+            Array.Resize(ref _colliders, size);
+            Array.Resize(ref _shapeSlots, size);
+            Array.Resize(ref _shapes, size);
+            Array.Resize(ref _keys, size);
+        }
+        int slot = _colliderCount++;
+        _shapes[slot] = c.Shape;
         c.World = this;
-        if (_colliderCount == _colliders.Length) Array.Resize(ref _colliders, _colliders.Length * 2);
-        c.Slot = _colliderCount;
-        _colliders[_colliderCount++] = c;
+        c.Slot = slot;
+        _colliders[slot] = c;
+        _shapeSlots[slot] = new ShapeSlot { Transform = c.CachedTransform, Spec = c.Spec };
         c.AttachVersion = -1;
+        UpdateKeys(c);
         c.RefreshShape();
         _registrationChanged = true;
         _attachDirty = true;
@@ -166,12 +181,18 @@ public sealed class PhysicsWorld : SceneSystem
         EndContacts(c);
         var shape = c.Shape;
         int slot = c.Slot;
-        var last = _colliders[--_colliderCount];
+        int lastSlot = --_colliderCount;
+        var last = _colliders[lastSlot];
         _colliders[slot] = last;
+        _shapeSlots[slot] = _shapeSlots[lastSlot];
+        _shapes[slot] = _shapes[lastSlot];
+        _keys[slot] = _keys[lastSlot];
         last.Slot = slot;
-        _colliders[_colliderCount] = null;
+        _colliders[lastSlot] = null;
+        _shapeSlots[lastSlot] = default;
         c.Slot = -1;
         c.World = null;
+        c.Shape = shape;
         c.Body = null;
         _registrationChanged = true;
         _attachDirty = true;
@@ -212,8 +233,33 @@ public sealed class PhysicsWorld : SceneSystem
             c.Body = c.FindBody();
             c.BodyKey = c.Body?.GameObject.Id ?? 0;
             c.AttachVersion = version;
+            if (c.World == this) _keys[c.Slot].Body = c.BodyKey;
         }
         return c.Body;
+    }
+
+    internal ref WorldShape ShapeAt(int slot) => ref _shapes[slot];
+
+    internal void MarkShapeCurrent(int slot, int stamp)
+    {
+        ref var s = ref _shapeSlots[slot];
+        s.Stamp = stamp;
+        s.Current = true;
+    }
+
+    internal void InvalidateShape(int slot) => _shapeSlots[slot].Current = false;
+
+    internal void UpdateSpec(Collider c)
+    {
+        ref var s = ref _shapeSlots[c.Slot];
+        s.Spec = c.Spec;
+        s.Current = false;
+    }
+
+    internal void UpdateKeys(Collider c)
+    {
+        int id = c.Id;
+        _keys[c.Slot] = new ColliderKeys { Id = id, SignedId = c.IsTrigger ? -id : id, Owner = c.OwnerKey, Body = c.BodyKey };
     }
 
     // ----- shapes and grid -----
@@ -231,6 +277,7 @@ public sealed class PhysicsWorld : SceneSystem
             c.Body = c.FindBody();
             c.BodyKey = c.Body?.GameObject.Id ?? 0;
             c.AttachVersion = version;
+            _keys[i].Body = c.BodyKey;
             if (c.Body != null && c.Body.World == this) c.Body.Colliders.Add(c);
         }
     }
@@ -238,7 +285,10 @@ public sealed class PhysicsWorld : SceneSystem
     private void SyncShapes()
     {
         SyncAttachments();
-        _hash.Build(_colliders, _colliderCount, refreshShapes: true);
+        var slots = _shapeSlots;
+        var shapes = _shapes;
+        for (int i = 0; i < _colliderCount; i++) slots[i].RefreshIfMoved(ref shapes[i]);
+        _hash.Build(_shapes, _keys, _colliderCount);
         _registrationChanged = false;
         _syncedFrame = Scene.Time.FrameCount;
         _syncedStep = _stepCount;
@@ -251,7 +301,7 @@ public sealed class PhysicsWorld : SceneSystem
             var b = _colliders[i].Body;
             if (b != null && !b.IsKinematic) _colliders[i].RefreshShape();
         }
-        _hash.Build(_colliders, _colliderCount);
+        _hash.Build(_shapes, _keys, _colliderCount);
     }
 
     /// <summary>
@@ -647,18 +697,24 @@ public sealed class PhysicsWorld : SceneSystem
         int stamp = ++_seenStamp;
         BuildContactMap();
         var triggers = _hash.Triggers;
+        var shapes = _shapes;
+        var keys = _keys;
         for (int t = 0; t < triggers.Length; t++)
         {
-            var v = _colliders[triggers[t]];
-            int n = _hash.QueryForVolume(v.Shape.Min, v.Shape.Max, v.Id, v.OwnerKey, v.BodyKey, ref _candidates);
+            int volume = triggers[t];
+            ref var vs = ref shapes[volume];
+            var vk = keys[volume];
+            int n = _hash.QueryForVolume(vs.Min, vs.Max, vk.Id, vk.Owner, vk.Body, ref _candidates);
+            var candidates = _candidates;
             for (int j = 0; j < n; j++)
             {
-                var c = _colliders[_candidates[j]];
-                if (!Narrowphase.Overlap(v.Shape, c.Shape)) continue;
-                long key = v.Id < c.Id ? ((long)v.Id << 32) | (uint)c.Id : ((long)c.Id << 32) | (uint)v.Id;
+                int other = candidates[j];
+                if (!Narrowphase.Overlap(vs, shapes[other])) continue;
+                int id = keys[other].Id;
+                long key = vk.Id < id ? ((long)vk.Id << 32) | (uint)id : ((long)id << 32) | (uint)vk.Id;
                 int index = FindContact(key);
                 if (index >= 0) _contacts[index].Seen = stamp;
-                else AddPair(v, c);
+                else AddPair(_colliders[volume], _colliders[other]);
             }
         }
     }
@@ -874,27 +930,56 @@ public sealed class PhysicsWorld : SceneSystem
     {
         var go = self.GameObject;
         if (go == null || go.IsDestroyed) return;
-        if (self.ListenerVersion != go.ComponentVersion)
+        int version = go.ComponentVersion;
+        if (self.ListenerVersion != version) FindListeners(self, go);
+        int count = self.ListenerCount;
+        if (count == 0) return;
+        var components = go.ComponentList;
+        var indices = self.ListenerIndices;
+        for (int k = 0; k < count; k++)
         {
-            self.ListenerVersion = go.ComponentVersion;
-            self.HasListener = false;
-            var all = go.Components;
-            for (int i = 0; i < all.Count; i++) self.HasListener |= all[i] is ITriggerListener;
+            int i = indices[k];
+            var component = components[i];
+            if (!component.IsActiveAndEnabled) continue;
+            Deliver(component, other, kind);
+            if (go.ComponentVersion != version)
+            {
+                // The callback added or removed components: go on through the list as it now stands.
+                for (int j = i + 1; j < components.Count; j++)
+                {
+                    var next = components[j];
+                    if (next is ITriggerListener && next.IsActiveAndEnabled) Deliver(next, other, kind);
+                }
+                return;
+            }
         }
-        if (!self.HasListener) return;
-        var components = go.Components;
+    }
+
+    /// <summary>Caches where the trigger listeners sit in the object's component list, so a callback needs no type tests.</summary>
+    private static void FindListeners(Collider self, GameObject go)
+    {
+        self.ListenerVersion = go.ComponentVersion;
+        var components = go.ComponentList;
+        int n = 0;
         for (int i = 0; i < components.Count; i++)
         {
-            var component = components[i];
-            if (component is not ITriggerListener listener || !component.IsActiveAndEnabled) continue;
-            if (!Scene.CatchExceptions)
-            {
-                Call(listener, other, kind);
-                continue;
-            }
-            try { Call(listener, other, kind); }
-            catch (Exception e) { Scene.ReportException(e, component); }
+            if (components[i] is not ITriggerListener) continue;
+            if (n == self.ListenerIndices.Length) Array.Resize(ref self.ListenerIndices, Math.Max(4, n * 2));
+            self.ListenerIndices[n++] = i;
         }
+        self.ListenerCount = n;
+    }
+
+    private void Deliver(Component component, Collider other, int kind)
+    {
+        var listener = (ITriggerListener)component;
+        if (!Scene.CatchExceptions)
+        {
+            Call(listener, other, kind);
+            return;
+        }
+        try { Call(listener, other, kind); }
+        catch (Exception e) { Scene.ReportException(e, component); }
     }
 
     private static void Call(ITriggerListener listener, Collider other, int kind)
@@ -909,7 +994,16 @@ public sealed class PhysicsWorld : SceneSystem
 
     public override void Dispose()
     {
-        for (int i = 0; i < _colliderCount; i++) { _colliders[i].World = null; _colliders[i].Slot = -1; _colliders[i] = null; }
+        for (int i = 0; i < _colliderCount; i++)
+        {
+            var c = _colliders[i];
+            var shape = _shapes[i];
+            c.World = null;
+            c.Slot = -1;
+            c.Shape = shape;
+            _colliders[i] = null;
+            _shapeSlots[i] = default;
+        }
         for (int i = 0; i < _bodyCount; i++) { _bodies[i].World = null; _bodies[i].Slot = -1; _bodies[i] = null; }
         _colliderCount = _bodyCount = _contactCount = _pendingCount = _exitCount = 0;
         Array.Clear(_contacts);

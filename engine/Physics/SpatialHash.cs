@@ -16,36 +16,26 @@ internal sealed class SpatialHash
     private const int MaxCellsPerCollider = 64;
     private const int MaxCellsPerQuery = 256;
 
-    private struct Item
-    {
-        public Box Box;
-        public int Slot;
-        /// <summary>The collider's id, negated for triggers, so trigger pairs can be filtered without touching the collider.</summary>
-        public int SignedId;
-        public int Owner, Body;
-    }
-
-    /// <summary>A box as two four-lane vectors (w = 0), so one vector compare rejects it.</summary>
-    private struct Box
-    {
-        public Vector128<float> Min, Max;
-    }
-
     private float _cellSize = 8f;
     private float _inverseCell = 0.125f;
     private int[] _bucketStart = new int[17];
     private int[] _cursor = new int[16];
-    // Cell entries hold only the box and the slot: the scan touches 36 bytes per entry, and the filter data
-    // of the few entries whose box overlaps is read from the slot's item.
-    private Box[] _entryBoxes = new Box[64];
+    // Cell entries hold only the box and the slot: the scan touches 36 bytes per entry, and the filter keys
+    // of the few entries whose box overlaps are read from the world's per-slot keys. The box is one eight-lane
+    // vector (min, -max), so a single compare against (query max, -query min) tells whether it lies beyond
+    // the query box along some axis.
+    private Vector256<float>[] _entryBoxes = new Vector256<float>[64];
     private int[] _entrySlots = new int[64];
-    private Item[] _items = new Item[64];
+    // Per slot: its box in the entries' form, and its bucket when it sits in one cell (-1 otherwise).
+    private Vector256<float>[] _boxes = new Vector256<float>[64];
+    private int[] _cell = new int[64];
     private int[] _triggers = new int[16];
     private int _triggerCount;
     private int[] _range = new int[64 * 4];
     private int[] _large = new int[16];
     private int[] _stamps = new int[64];
-    private Collider[] _colliders = Array.Empty<Collider>();
+    private WorldShape[] _shapes = Array.Empty<WorldShape>();
+    private ColliderKeys[] _keys = Array.Empty<ColliderKeys>();
     private int _itemCount, _largeCount, _mask = 15;
     private int _stamp;
 
@@ -65,29 +55,30 @@ internal sealed class SpatialHash
     /// <summary>When set, queries skip the grid and test every collider (the reference the benchmark compares with).</summary>
     public bool AllPairs { get; set; }
 
-    /// <summary>Rebuilds the grid; with <paramref name="refreshShapes"/> each collider's shape is refreshed on the way, in the same pass.</summary>
-    public void Build(Collider[] colliders, int count, bool refreshShapes = false)
+    /// <summary>Rebuilds the grid from the world's per-slot shapes and keys (the shapes must be current).</summary>
+    public void Build(WorldShape[] shapes, ColliderKeys[] keys, int count)
     {
-        if (_items.Length < count)
+        if (_boxes.Length < count)
         {
-            int size = Math.Max(count, _items.Length * 2);
-            _items = new Item[size];
+            int size = Math.Max(count, _boxes.Length * 2);
+            _boxes = new Vector256<float>[size];
+            _cell = new int[size];
             _range = new int[size * 4];
             _stamps = new int[size];
         }
         _itemCount = count;
-        _colliders = colliders;
+        _shapes = shapes;
+        _keys = keys;
         _largeCount = 0;
         _triggerCount = 0;
         if (_triggers.Length < count) _triggers = new int[Math.Max(count, _triggers.Length * 2)];
+        var triggers = _triggers;
+        int triggerCount = 0;
         if (AllPairs)
         {
             for (int i = 0; i < count; i++)
-            {
-                var c = colliders[i];
-                if (refreshShapes) c.RefreshShapeIfMoved();
-                if (c.IsTrigger) _triggers[_triggerCount++] = i;
-            }
+                if (keys[i].SignedId < 0) triggers[triggerCount++] = i;
+            _triggerCount = triggerCount;
             return;
         }
         int total = 0;
@@ -96,22 +87,15 @@ internal sealed class SpatialHash
         var starts = _bucketStart;
         Array.Clear(starts, 0, buckets + 1);
         int mask = _mask;
-        var items = _items;
+        var items = _boxes;
+        var cells = _cell;
         var range = _range;
         for (int i = 0; i < count; i++)
         {
-            var c = colliders[i];
-            if (refreshShapes) c.RefreshShapeIfMoved();
-            ref var s = ref c.Shape;
-            ref var item = ref items[i];
-            item.Box.Min = Vector128.Create(s.Min.X, s.Min.Y, s.Min.Z, 0f);
-            item.Box.Max = Vector128.Create(s.Max.X, s.Max.Y, s.Max.Z, 0f);
-            item.Slot = i;
-            bool trigger = c.IsTrigger;
-            if (trigger) _triggers[_triggerCount++] = i;
-            item.SignedId = trigger ? -c.Id : c.Id;
-            item.Owner = c.OwnerKey;
-            item.Body = c.BodyKey;
+            ref var s = ref shapes[i];
+            items[i] = EntryBox(s.Min, s.Max);
+            if (keys[i].SignedId < 0) triggers[triggerCount++] = i;
+            cells[i] = -1;
             if (!Range(s.Min, s.Max, out int x0, out int z0, out int x1, out int z1, MaxCellsPerCollider))
             {
                 if (_largeCount == _large.Length) Array.Resize(ref _large, _large.Length * 2);
@@ -124,7 +108,9 @@ internal sealed class SpatialHash
             {
                 // Most colliders are smaller than a cell and sit in one.
                 total++;
-                starts[((int)(((uint)x0 * 73856093u) ^ ((uint)z0 * 19349663u)) & mask) + 1]++;
+                int cell = (int)(((uint)x0 * 73856093u) ^ ((uint)z0 * 19349663u)) & mask;
+                cells[i] = cell;
+                starts[cell + 1]++;
                 continue;
             }
             total += (x1 - x0 + 1) * (z1 - z0 + 1);
@@ -135,6 +121,7 @@ internal sealed class SpatialHash
             }
         }
 
+        _triggerCount = triggerCount;
         if (buckets < total || buckets > 4 * total + 64)
         {
             buckets = 16;
@@ -148,6 +135,7 @@ internal sealed class SpatialHash
                 int x0 = range[i * 4];
                 if (x0 == int.MaxValue) continue;
                 int z0 = range[i * 4 + 1], x1 = range[i * 4 + 2], z1 = range[i * 4 + 3];
+                if (cells[i] >= 0) cells[i] = (int)(((uint)x0 * 73856093u) ^ ((uint)z0 * 19349663u)) & mask;
                 for (int x = x0; x <= x1; x++)
                 {
                     uint hx = (uint)x * 73856093u;
@@ -159,23 +147,33 @@ internal sealed class SpatialHash
         if (_entrySlots.Length < total)
         {
             int size = Math.Max(total, _entrySlots.Length * 2);
-            _entryBoxes = new Box[size];
+            _entryBoxes = new Vector256<float>[size];
             _entrySlots = new int[size];
         }
         var cursor = _cursor;
+        int sum = 0;
         for (int b = 0; b < buckets; b++)
         {
-            starts[b + 1] += starts[b];
-            cursor[b] = starts[b];
+            cursor[b] = sum;
+            sum += starts[b + 1];
+            starts[b + 1] = sum;
         }
         var boxes = _entryBoxes;
         var slots = _entrySlots;
         for (int i = 0; i < count; i++)
         {
+            int single = cells[i];
+            if (single >= 0)
+            {
+                int at = cursor[single]++;
+                boxes[at] = items[i];
+                slots[at] = i;
+                continue;
+            }
             int x0 = range[i * 4];
             if (x0 == int.MaxValue) continue;
             int z0 = range[i * 4 + 1], x1 = range[i * 4 + 2], z1 = range[i * 4 + 3];
-            var box = items[i].Box;
+            var box = items[i];
             for (int x = x0; x <= x1; x++)
             {
                 uint hx = (uint)x * 73856093u;
@@ -213,16 +211,15 @@ internal sealed class SpatialHash
         }
         if (AllPairs) return ScanColliders(min, max, ref results, count, volumeId, owner, body);
         if (!Range(min, max, out int x0, out int z0, out int x1, out int z1, MaxCellsPerQuery))
-            return Scan(_items, _itemCount, min, max, stamp, ref results, count, volumeId, owner, body);
+            return Scan(_itemCount, min, max, stamp, ref results, count, volumeId, owner, body);
         var boxes = _entryBoxes;
         var slots = _entrySlots;
-        var items = _items;
+        var keys = _keys;
         var starts = _bucketStart;
         var stamps = _stamps;
         var output = results;
         int mask = _mask;
-        var qMin = Vector128.Create(min.X, min.Y, min.Z, 0f);
-        var qMax = Vector128.Create(max.X, max.Y, max.Z, 0f);
+        var query = QueryBox(min, max);
         for (int x = x0; x <= x1; x++)
         {
             uint hx = (uint)x * 73856093u;
@@ -232,68 +229,87 @@ internal sealed class SpatialHash
                 int end = starts[h + 1];
                 for (int e = starts[h]; e < end; e++)
                 {
-                    if (Separated(boxes[e], qMin, qMax)) continue;
-                    ref var it = ref items[slots[e]];
-                    if (volumeId != 0 && (it.SignedId == -volumeId || (it.SignedId < 0 && -it.SignedId < volumeId)
-                        || it.Owner == owner || (body != 0 && it.Body == body))) continue;
-                    if (stamps[it.Slot] == stamp) continue;
-                    stamps[it.Slot] = stamp;
+                    if (Separated(boxes[e], query)) continue;
+                    int slot = slots[e];
+                    if (volumeId != 0 && Excluded(keys[slot], volumeId, owner, body)) continue;
+                    if (stamps[slot] == stamp) continue;
+                    stamps[slot] = stamp;
                     if (count == output.Length) Array.Resize(ref output, output.Length * 2);
-                    output[count++] = it.Slot;
+                    output[count++] = slot;
                 }
             }
         }
         results = output;
-        for (int i = 0; i < _largeCount; i++) count = Consider(_items[_large[i]], min, max, stamp, ref results, count, volumeId, owner, body);
+        for (int i = 0; i < _largeCount; i++) count = Consider(_large[i], min, max, stamp, ref results, count, volumeId, owner, body);
         return count;
     }
 
     /// <summary>The reference without any acceleration: every registered collider's bounds against the box.</summary>
     private int ScanColliders(Vector3 min, Vector3 max, ref int[] results, int count, int volumeId, int owner, int body)
     {
-        var all = _colliders;
+        var shapes = _shapes;
+        var keys = _keys;
         for (int i = 0; i < _itemCount; i++)
         {
-            var c = all[i];
-            ref var s = ref c.Shape;
+            ref var s = ref shapes[i];
             if (s.Min.X > max.X || s.Max.X < min.X || s.Min.Z > max.Z || s.Max.Z < min.Z || s.Min.Y > max.Y || s.Max.Y < min.Y) continue;
-            if (volumeId != 0 && (c.Id == volumeId || (c.IsTrigger && c.Id < volumeId) || c.OwnerKey == owner || (body != 0 && c.BodyKey == body))) continue;
+            ref var c = ref keys[i];
+            if (volumeId != 0 && (c.Id == volumeId || (c.SignedId < 0 && c.Id < volumeId) || c.Owner == owner || (body != 0 && c.Body == body))) continue;
             if (count == results.Length) Array.Resize(ref results, results.Length * 2);
             results[count++] = i;
         }
         return count;
     }
 
-    private int Scan(Item[] items, int n, Vector3 min, Vector3 max, int stamp, ref int[] results, int count, int volumeId, int owner, int body)
+    private int Scan(int n, Vector3 min, Vector3 max, int stamp, ref int[] results, int count, int volumeId, int owner, int body)
     {
-        for (int i = 0; i < n; i++) count = Consider(items[i], min, max, stamp, ref results, count, volumeId, owner, body);
+        for (int i = 0; i < n; i++) count = Consider(i, min, max, stamp, ref results, count, volumeId, owner, body);
         return count;
     }
 
     /// <summary>
-    /// Whether the box lies wholly beyond [qMin, qMax] along some axis. Written as "beyond" rather than "inside"
-    /// so that a NaN coordinate never separates, as in the scalar form.
+    /// Whether the query of volume <paramref name="volumeId"/> leaves the collider out: the volume itself, a trigger
+    /// of lower id (its own query finds the pair), a collider on the volume's object or of the volume's body.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Separated(in Box b, Vector128<float> qMin, Vector128<float> qMax)
-        => (Vector128.GreaterThan(b.Min, qMax) | Vector128.LessThan(b.Max, qMin)).ExtractMostSignificantBits() != 0;
+    private static bool Excluded(in ColliderKeys k, int volumeId, int owner, int body)
+        => k.SignedId == -volumeId || (k.SignedId < 0 && -k.SignedId < volumeId) || k.Owner == owner || (body != 0 && k.Body == body);
+
+    /// <summary>A box as the entries hold it: (min, 0, -max, 0).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> EntryBox(Vector3 min, Vector3 max)
+        => Vector256.Create(Vector128.Create(min.X, min.Y, min.Z, 0f), -Vector128.Create(max.X, max.Y, max.Z, 0f));
+
+    /// <summary>A query box in the form an entry is compared with: (max, 0, -min, 0).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> QueryBox(Vector3 min, Vector3 max)
+        => Vector256.Create(Vector128.Create(max.X, max.Y, max.Z, 0f), -Vector128.Create(min.X, min.Y, min.Z, 0f));
+
+    /// <summary>
+    /// Whether the entry lies wholly beyond the query box along some axis: its min above the query's max, or its
+    /// max below the query's min (compared negated). Written as "beyond" rather than "inside" so that a NaN
+    /// coordinate never separates, as in the scalar form.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Separated(Vector256<float> entry, Vector256<float> query)
+        => Vector256.GreaterThan(entry, query).ExtractMostSignificantBits() != 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int Consider(in Item it, Vector3 min, Vector3 max, int stamp, ref int[] results, int count, int volumeId, int owner, int body)
+    private int Consider(int slot, Vector3 min, Vector3 max, int stamp, ref int[] results, int count, int volumeId, int owner, int body)
     {
-        if (Separated(it.Box, Vector128.Create(min.X, min.Y, min.Z, 0f), Vector128.Create(max.X, max.Y, max.Z, 0f))) return count;
-        if (volumeId != 0 && (it.SignedId == -volumeId || (it.SignedId < 0 && -it.SignedId < volumeId)
-            || it.Owner == owner || (body != 0 && it.Body == body))) return count;
-        if (_stamps[it.Slot] == stamp) return count;
-        _stamps[it.Slot] = stamp;
+        if (Separated(_boxes[slot], QueryBox(min, max))) return count;
+        if (volumeId != 0 && Excluded(_keys[slot], volumeId, owner, body)) return count;
+        if (_stamps[slot] == stamp) return count;
+        _stamps[slot] = stamp;
         if (count == results.Length) Array.Resize(ref results, results.Length * 2);
-        results[count++] = it.Slot;
+        results[count++] = slot;
         return count;
     }
 
     public void Clear()
     {
-        _colliders = Array.Empty<Collider>();
+        _shapes = Array.Empty<WorldShape>();
+        _keys = Array.Empty<ColliderKeys>();
         _itemCount = _largeCount = _triggerCount = 0;
         Array.Clear(_bucketStart);
     }
@@ -302,11 +318,13 @@ internal sealed class SpatialHash
     private bool Range(Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1, int maxCells)
     {
         x0 = z0 = x1 = z1 = 0;
-        float fx0 = MathF.Floor(min.X * _inverseCell), fz0 = MathF.Floor(min.Z * _inverseCell);
-        float fx1 = MathF.Floor(max.X * _inverseCell), fz1 = MathF.Floor(max.Z * _inverseCell);
+        // The four cell coordinates at once: (min.x, min.z, max.x, max.z) floored in cell units.
+        var f = Vector128.Floor(Vector128.Create(min.X, min.Z, max.X, max.Z) * _inverseCell);
+        float fx0 = f.GetElement(0), fz0 = f.GetElement(1), fx1 = f.GetElement(2), fz1 = f.GetElement(3);
         // Also rejects NaN and infinite boxes.
         if (!((fx1 - fx0 + 1f) * (fz1 - fz0 + 1f) <= maxCells)) return false;
-        x0 = (int)fx0; z0 = (int)fz0; x1 = (int)fx1; z1 = (int)fz1;
+        var cells = Vector128.ConvertToInt32(f);
+        x0 = cells.GetElement(0); z0 = cells.GetElement(1); x1 = cells.GetElement(2); z1 = cells.GetElement(3);
         return true;
     }
 

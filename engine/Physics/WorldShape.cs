@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tarvo.Engine.Physics;
 
@@ -26,6 +27,7 @@ internal struct WorldShape
         return s;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void SetSphere(Vector3 center, float radius)
     {
         Kind = ShapeKind.Sphere;
@@ -36,6 +38,7 @@ internal struct WorldShape
         Max = center + r;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void SetCapsule(Vector3 center, float radius, float height)
     {
         float half = MathF.Max(0f, height * 0.5f - radius);
@@ -49,6 +52,7 @@ internal struct WorldShape
         Max = P1 + r;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void SetBox(Vector3 center, Quaternion q, Vector3 halfExtents)
     {
         // Rows of the rotation matrix: the images of the local axes.

@@ -257,6 +257,48 @@ public class TriggerContactTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_listener_added_by_a_callback_does_not_stop_the_delivery_to_the_listeners_after_it()
+    {
+        var (volume, first) = Volume("v", Vector3.Zero);
+        var second = volume.GameObject.AddComponent<TriggerRecorder>();
+        TriggerRecorder late = null;
+        first.OnEnter = _ => late ??= volume.GameObject.AddComponent<TriggerRecorder>();
+        var brick = Make<SphereCollider>("brick", new Vector3(0.5f, 0f, 0f));
+        brick.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+
+        Steps(1);
+        Assert.Equal((1, 1), (first.Enters, second.Enters));
+        // The new listener stands after the others in the component list and is running, so it hears this enter too.
+        Assert.NotNull(late);
+        Assert.Equal(1, late.Enters);
+
+        Steps(2);
+        Assert.Equal((2, 2, 2), (first.Stays, second.Stays, late.Stays));
+    }
+
+    [Fact]
+    public void Switching_a_registered_collider_between_solid_and_trigger_starts_and_ends_its_contacts()
+    {
+        // Two static solids overlap: no contact until one of them becomes a trigger.
+        var sensor = Make<SphereCollider>("sensor", Vector3.Zero);
+        var recorder = sensor.GameObject.AddComponent<TriggerRecorder>();
+        var wall = Wall("wall", new Vector3(0.8f, 0f, 0f), new Vector3(1f));
+        Steps(1);
+        Assert.Equal(0, recorder.Enters);
+
+        sensor.IsTrigger = true;
+        Steps(2);
+        Assert.Equal(new[] { "sensor+wall" }, recorder.Journal);
+        Assert.Equal(1, World.ContactCount);
+
+        sensor.IsTrigger = false;
+        Steps(1);
+        Assert.Equal(new[] { "sensor+wall", "sensor-wall" }, recorder.Journal);
+        Assert.Equal(0, World.ContactCount);
+        Assert.Equal(0, recorder.CountOf(wall));
+    }
+
+    [Fact]
     public void The_grid_reports_exactly_the_events_of_an_all_pairs_check()
     {
         string Run(BroadphaseMode mode)
