@@ -26,6 +26,11 @@ public static class ScriptedDriver
     public static void Install()
     {
         string mode = Environment.GetEnvironmentVariable(Variable);
+        if (mode == "sites")
+        {
+            installSitesShowcase();
+            return;
+        }
         if (mode != "gather" && mode != "build" && mode != "crowd") return;
         bool build = mode == "build";
         int frame = 0;
@@ -87,6 +92,34 @@ public static class ScriptedDriver
     }
 
     private const int c_BuildCarry = 35;
+
+    private static readonly float[] s_ShowcaseFill = { 0.1f, 0.3f, 0.6f, 0.9f, 0f, 0.45f };
+
+    private static void installSitesShowcase()
+    {
+        int frame = 0;
+        bool done = false;
+        AppHooks.BeforeFrame.Add(scene =>
+        {
+            frame++;
+            var level = LevelSpawner.IsInstanceNull ? null : LevelSpawner.Instance.Level;
+            if (done || frame < 20 || level == null || level.IsDestroyed || level.m_Builders.Count == 0) return;
+            done = true;
+            for (int i = 0; i < level.m_ConstructionSites.Count; i++)
+            {
+                var site = level.m_ConstructionSites[i];
+                var owner = level.m_Builders[i % level.m_Builders.Count];
+                int bricks = (int)(s_ShowcaseFill[i % s_ShowcaseFill.Length] * (site.BrickCount + site.BrickToFull));
+                for (int b = 0; b < bricks; b++) site.AddBrick(null, owner);
+            }
+            var wide = level.m_CamerasData.LevelFailed;
+            if (wide != null)
+            {
+                wide.Priority = 1000;
+                wide.Enabled = true;
+            }
+        });
+    }
 
     private static Vector3? nearestOpenSite(Vector3 i_From)
     {

@@ -4,6 +4,7 @@ using Tarvo.Engine.Mathematics;
 using Tarvo.Engine.Navigation;
 using Tarvo.Engine.Particles;
 using Tarvo.Engine.Physics;
+using Tarvo.Engine.Rendering;
 using Tarvo.Engine.UI;
 using Tarvo.Game.Characters;
 using Tarvo.Game.Objects;
@@ -74,8 +75,7 @@ public static class BuildingParts
             var health = i_Root.AddComponent<BuildingHealthProgression>();
             health.m_BuildingBase = i_Building;
             capture.m_BuildingHealthProgression = health;
-            // With no renderers listed, the flash takes every renderer of the looks once they have their colours.
-            capture.m_CaptureGraphicsData.BlinkEffect = i_Root.AddComponent<BlinkEffect>();
+            capture.m_CaptureGraphicsData.BlinkEffect = addBlink(i_Root);
             capture.m_CaptureGraphicsData.ExplosionParticles = buildExplosion(i_Root.Transform, i_Shape.BodySize);
         }
 
@@ -163,6 +163,20 @@ public static class BuildingParts
         text.m_Label = label;
         root.AddComponent<LevelUpEffect>().FormattedText = text;
     });
+
+    /// <summary>
+    /// The hit flash over the looks built so far: bricks flying in and roof shooters placed later are
+    /// children too, but they are not the building's to flash.
+    /// </summary>
+    private static BlinkEffect addBlink(GameObject i_Root)
+    {
+        var renderers = i_Root.GetComponentsInChildren<MeshRenderer>(true);
+        var datas = new BlinkRendererData[renderers.Count];
+        for (int i = 0; i < datas.Length; i++) datas[i] = new BlinkRendererData { Renderer = renderers[i] };
+        var blink = i_Root.AddComponent<BlinkEffect>();
+        blink.m_BlinkRendererDatas = datas;
+        return blink;
+    }
 
     /// <summary>A hidden burst of rubble and dust that plays once when shown; a fallen building moves it out first so it outlives it.</summary>
     private static GameObject buildExplosion(Transform i_Parent, Vector3 i_BodySize)

@@ -73,6 +73,26 @@ public sealed class BuildingTemplateTests : IDisposable
     }
 
     [Fact]
+    public void A_hit_flashes_the_towers_looks_but_not_what_was_put_under_it_later()
+    {
+        var owner = m_World.NewBuilder(new Vector3(-6f, 0f, 0f), BuildingWorld.OwnerColor);
+        var shooter = m_World.NewBuilder(new Vector3(6f, 0f, 0f), BuildingWorld.RivalColor);
+        var tower = Create<DefenceTower>(DefenceTowerTemplates.Create(), owner, new Vector3(0f, 0f, 4f));
+        var deck = tower.m_Skins[0].GameObject.FindDeep("Deck").GetComponent<MeshRenderer>();
+        var ownMaterial = deck.Material;
+        var guest = new GameObject(m_World.Scene, "Guest", tower.m_SoldierParent).AddComponent<MeshRenderer>();
+        var guestMaterial = new Material("Guest", BuildingWorld.RivalColor);
+        guest.Material = guestMaterial;
+        m_World.Frames(6);
+
+        tower.Damage(1, tower.Transform.Position, Vector3.UnitX, shooter);
+        Assert.NotSame(ownMaterial, deck.Material);
+        Assert.Same(guestMaterial, guest.Material);
+        m_World.Run(0.3f);
+        Assert.Same(ownMaterial, deck.Material);
+    }
+
+    [Fact]
     public void The_castle_wears_its_owners_colour_and_takes_no_bricks()
     {
         var owner = m_World.NewBuilder(new Vector3(-6f, 0f, 0f), BuildingWorld.OwnerColor);
@@ -91,6 +111,42 @@ public sealed class BuildingTemplateTests : IDisposable
         // Walls share the level's building material, so the level's scheme colours them all at once.
         var keep = castle.GameObject.FindDeep("Keep").GetComponent<MeshRenderer>();
         Assert.Same(m_World.Config.Settings.Materials.BuildingLevel0, keep.Material);
+    }
+
+    [Theory]
+    [InlineData(BuildingBase.eType.DefenceTower)]
+    [InlineData(BuildingBase.eType.Castle)]
+    public void A_filled_site_raises_the_shipped_building_for_its_owner(BuildingBase.eType i_Kind)
+    {
+        DefenceTowerTemplates.RegisterAll();
+        CastleTemplates.RegisterAll();
+        // The code default of a castle site is no bricks at all, which no delivery can ever complete.
+        m_World.Config.GamePlay.Castle.BrickCount = 12;
+        var owner = m_World.NewBuilder(new Vector3(-8f, 0f, 0f), BuildingWorld.OwnerColor);
+        var position = new Vector3(2f, 0f, 3f);
+        var siteObject = new GameObject(m_World.Scene, "Site");
+        siteObject.Transform.Position = position;
+        var site = SiteArt.Build(siteObject, i_Kind);
+        m_World.Frames(1);
+        for (int guard = 0; guard < 500 && site.IsCanBuild; guard++) site.AddBrick(m_World.NewBrick(position), owner);
+        m_World.Run(1f);
+
+        var building = Assert.Single(m_World.Scene.FindAll<BuildingBase>());
+        Assert.Equal(i_Kind, building.TypeBuilding);
+        Assert.Same(owner, building.CharacterBuilder);
+        Assert.Equal(position, building.Transform.Position);
+        Assert.Equal(0, building.UpgradeIndex);
+        Assert.False(siteObject.ActiveSelf);
+        if (building is BuildingCapture capture)
+        {
+            Assert.Equal(m_World.Config.GamePlay.Barack.Upgrades.GetHealth(0), BuildingWorld.Health(capture).m_BrickCountNow);
+            Assert.Equal("1", BuildingWorld.LevelLabel(building));
+            Assert.True(building.IsCanReceiveBricks(owner));
+        }
+        else
+        {
+            Assert.False(building.IsCanReceiveBricks(owner));
+        }
     }
 
     [Fact]

@@ -256,4 +256,15 @@ public class TowerBuildTests : SiteWorld
         Assert.Equal(5, site.BrickCount);
         Assert.Same(a, site.m_MainCharacterBuilder);
     }
+
+    [Fact]
+    public void Standing_sites_allocate_nothing_per_frame()
+    {
+        var a = Owner(ColorA, new Vector3(10f, 0f, 0f));
+        var sites = new[] { Site(BuildingBase.eType.Barrack, new Vector3(-6f, 0f, 0f), 30), Site(BuildingBase.eType.Castle, new Vector3(0f, 0f, 6f), 60) };
+        Frames(2);
+        Deliver(sites[0], a, 12);
+        long bytes = Tarvo.Tests.Support.SteadyAllocation.Bytes(_ => Scene.Tick(Frame), 30, 60);
+        Assert.Equal(0, bytes);
+    }
 }
