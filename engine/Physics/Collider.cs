@@ -12,7 +12,7 @@ public abstract class Collider : Component
 {
     private bool _isTrigger;
     private WorldShape _ownShape;
-    internal ShapeSpec Spec;
+    internal ShapeSettings Spec;
 
     internal int OwnerKey;
     private Transform _transform;

@@ -6,7 +6,7 @@ namespace Tarvo.Engine.Physics;
 internal struct ShapeSlot
 {
     public Transform Transform;
-    public ShapeSpec Spec;
+    public ShapeSettings Spec;
     /// <summary>The transform's change count when the shape was computed.</summary>
     public int Stamp;
     public bool Current;
