@@ -125,7 +125,7 @@ public abstract class Collider : Component
     internal void InvalidateShape() => World?.InvalidateShape(Slot);
 
     /// <summary>A shape setting changed: the world's copy follows and the shape is recomputed at the next refresh.</summary>
-    private protected void SettingsChanged() => World?.UpdateSpec(this);
+    private protected void SettingsChanged() => World?.UpdateSettings(this);
 
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 

@@ -249,7 +249,7 @@ public sealed class PhysicsWorld : SceneSystem
 
     internal void InvalidateShape(int slot) => _shapeSlots[slot].Current = false;
 
-    internal void UpdateSpec(Collider c)
+    internal void UpdateSettings(Collider c)
     {
         ref var s = ref _shapeSlots[c.Slot];
         s.Settings = c.Settings;
