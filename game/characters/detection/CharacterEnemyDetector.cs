@@ -12,6 +12,7 @@ public class CharacterEnemyDetector : Component, ITriggerListener
 {
     public const string CharacterTag = "Character";
     public const string BuildingTag = "Building";
+    public const string ObjectName = "EnemyDetector";
 
     /// <summary>One victim seen by the detector and how many of its colliders are inside the volume now.</summary>
     public sealed class VictimData
@@ -35,6 +36,19 @@ public class CharacterEnemyDetector : Component, ITriggerListener
     private Action<CharacterVictim> m_VictimStatusUpdatedAction;
 
     public CharacterBase Character => m_Character;
+
+    /// <summary>Adds a fighter's sensor: a child named "EnemyDetector" holding a sphere trigger of that radius.</summary>
+    public static CharacterEnemyDetector Create(Transform i_Parent, CharacterBase i_Character, float i_Radius, float i_Height)
+    {
+        var sensor = new GameObject(ObjectName, i_Parent);
+        sensor.Transform.LocalPosition = new System.Numerics.Vector3(0f, i_Height, 0f);
+        var volume = sensor.AddComponent<SphereCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = i_Radius;
+        var detector = sensor.AddComponent<CharacterEnemyDetector>();
+        detector.m_Character = i_Character;
+        return detector;
+    }
 
     protected override void Awake()
     {
