@@ -77,10 +77,12 @@ public class CharacterEnemyDetector : Component, ITriggerListener
     public void OnTriggerExit(Collider i_Other) => updateTrigger(i_Other, -1);
 
     /// <summary>The nearest attackable victim; on equal distances the one recorded first. Used by builders.</summary>
-    public CharacterVictim GetVictim() => getNearest(false);
+    public virtual CharacterVictim GetVictim() => getNearest(false);
 
     /// <summary>The nearest attackable victim that is not a builder, else <see cref="GetVictim"/>. Used by soldiers.</summary>
-    public CharacterVictim GetVictimIgnoreBuilder() => getNearest(true) ?? getNearest(false);
+    public virtual CharacterVictim GetVictimIgnoreBuilder() => getNearest(true) ?? getNearest(false);
+
+    protected void raiseStatusUpdated(CharacterVictim i_Victim, bool i_IsCanAttack) => OnStatusUpdated(i_Victim, i_IsCanAttack);
 
     private CharacterVictim getNearest(bool i_IsIgnoreBuilder)
     {
