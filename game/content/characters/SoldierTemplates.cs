@@ -77,6 +77,8 @@ public static class SoldierTemplates
         soldier.m_Skin = skin;
         // Alive from creation: a barrack hands several soldiers to the crowd before their start steps run.
         soldier.m_HealthData.m_Now = Math.Max(1, GameConfig.Instance.GamePlay.Soldier.Health);
+        soldier.m_DieAnimationIdData.m_FrontFallId = copy(i_Config.FrontDieIds);
+        soldier.m_DieAnimationIdData.m_BackFallId = copy(i_Config.BackDieIds);
 
         var sensor = new GameObject(EnemyDetectorName, i_Root.Transform);
         sensor.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
@@ -94,6 +96,7 @@ public static class SoldierTemplates
         soldier.m_AIs = new AISoldierBase[]
         {
             state<AISoldierFollow>(i_Root, soldier),
+            state<AISoldierAttack>(i_Root, soldier),
             state<AISoldierFollowFirst>(i_Root, soldier),
             state<AISoldierDie>(i_Root, soldier),
             state<AISoldierCheckJoinToCrowd>(i_Root, soldier),
@@ -102,6 +105,8 @@ public static class SoldierTemplates
         };
         return soldier;
     }
+
+    private static int[] copy(int[] i_Ids) => i_Ids == null ? Array.Empty<int>() : (int[])i_Ids.Clone();
 
     private static T state<T>(GameObject i_Root, CharacterSoldier i_Soldier) where T : AISoldierBase, new()
     {

@@ -1,4 +1,5 @@
 using Tarvo.Engine;
+using Tarvo.Game.Characters;
 
 namespace Tarvo.Game.Objects;
 
@@ -27,8 +28,18 @@ public class Weapon : Component
         if (m_Skin == null && m_Skins.Length > 0) m_Skin = m_Skins[0];
     }
 
-    /// <summary>Stops firing and forgets the target.</summary>
-    public virtual void StopAttack()
+    public CharacterVictim m_Victim;
+    public CharacterBase m_Killer;
+
+    public CharacterVictim Victim => m_Victim;
+
+    /// <summary>Aims at a target for the killer; firing itself comes with the weapon's own logic.</summary>
+    public virtual void StartAttack(CharacterVictim i_Victim, CharacterBase i_Killer)
     {
+        m_Killer = i_Killer;
+        m_Victim = i_Victim;
     }
+
+    /// <summary>Stops firing and forgets the target.</summary>
+    public virtual void StopAttack() => m_Victim = null;
 }
