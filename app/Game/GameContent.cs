@@ -15,6 +15,7 @@ public static class GameContent
         BrickTemplates.RegisterAll();
         BuilderTemplates.RegisterAll();
         SoldierTemplates.RegisterAll();
+        DefenceTowerSoldierTemplates.RegisterAll();
         SiteTemplates.RegisterAll();
         BarrackTemplates.RegisterAll();
         DefenceTowerTemplates.RegisterAll();

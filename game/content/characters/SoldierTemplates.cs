@@ -77,6 +77,7 @@ public static class SoldierTemplates
         soldier.m_Skin = skin;
         // Alive from creation: a barrack hands several soldiers to the crowd before their start steps run.
         soldier.m_HealthData.m_Now = Math.Max(1, GameConfig.Instance.GamePlay.Soldier.Health);
+        soldier.m_Weapon = WeaponMount.Attach(i_Root);
         soldier.m_DieAnimationIdData.m_FrontFallId = copy(i_Config.FrontDieIds);
         soldier.m_DieAnimationIdData.m_BackFallId = copy(i_Config.BackDieIds);
 
