@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tarvo.Engine;
 using Tarvo.Engine.Animation;
-using Tarvo.Engine.Physics;
 using Tarvo.Game.Characters;
+using Tarvo.Game.Content.Weapons;
 using Tarvo.Game.Data;
 using TarvoSDKSlim;
 
@@ -18,7 +18,6 @@ public static class DefenceTowerSoldierTemplates
 {
     public const string DefaultName = "DefenceTowerSoldier";
     public const string BodyName = "Body";
-    public const string EnemyDetectorName = "EnemyDetector";
     /// <summary>Reach around the tower's foot; wider than a soldier's, so a tower guards its plot.</summary>
     public const float DetectorRadius = 9f;
     public const float BottomKof = 0.6f;
@@ -52,17 +51,12 @@ public static class DefenceTowerSoldierTemplates
         var soldier = i_Root.AddComponent<CharacterDefenceTowerSoldier>();
         soldier.m_Animator = animator;
         soldier.m_Skin = skin;
-        soldier.m_Weapon = WeaponMount.Attach(i_Root);
         soldier.m_DieAnimationIdData.m_FrontFallId = copy(i_Config.FrontDieIds);
         soldier.m_DieAnimationIdData.m_BackFallId = copy(i_Config.BackDieIds);
 
-        var sensor = new GameObject(EnemyDetectorName, i_Root.Transform);
-        var volume = sensor.AddComponent<SphereCollider>();
-        volume.IsTrigger = true;
-        volume.Radius = DetectorRadius;
-        // Target detection switches the volume on; until then it would only cost contacts.
-        volume.Enabled = false;
-        soldier.m_EnemyDetector = sensor.AddComponent<CharacterEnemyDetector>();
+        // At height 0 under the shooter once the tower has placed it (PositionUpdated).
+        soldier.m_EnemyDetector = CharacterEnemyDetector.Create(i_Root.Transform, soldier, DetectorRadius, 0f);
+        WeaponTemplates.Equip(soldier, WeaponTemplates.Config.SoldierSkin);
 
         var attack = state<AIDefenceTowerSoldierAttack>(i_Root, soldier);
         attack.m_BottomKof = BottomKof;
