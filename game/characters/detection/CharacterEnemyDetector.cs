@@ -14,5 +14,8 @@ public class CharacterEnemyDetector : Component
     /// <summary>The nearest attackable non-builder, else the nearest attackable builder; none yet.</summary>
     public virtual CharacterVictim GetVictimIgnoreBuilder() => null;
 
+    /// <summary>The nearest attackable victim, builders included; none yet.</summary>
+    public virtual CharacterVictim GetVictim() => null;
+
     protected void raiseStatusUpdated(CharacterVictim i_Victim, bool i_IsCanAttack) => OnStatusUpdated(i_Victim, i_IsCanAttack);
 }
