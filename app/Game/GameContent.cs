@@ -1,3 +1,4 @@
+using Tarvo.Game.Content.Weapons;
 using Tarvo.Game.Art;
 using Tarvo.Game.Content;
 using Tarvo.Game.Content.Buildings;
@@ -13,6 +14,7 @@ public static class GameContent
     {
         ArtTemplates.RegisterAll();
         BrickTemplates.RegisterAll();
+        WeaponTemplates.RegisterAll();
         BuilderTemplates.RegisterAll();
         SoldierTemplates.RegisterAll();
         SiteTemplates.RegisterAll();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvo.Engine;
+using Tarvo.Engine.Particles;
 using Tarvo.Game.Data;
 using Tarvo.Game.Objects;
 using TarvoSDKSlim;
@@ -14,11 +15,35 @@ public class BulletPoolManager : Singleton<BulletPoolManager>
 {
     /// <summary>Template library name of the shipped bullet look.</summary>
     public const string BulletTemplateName = "Bullet";
+    public const string HitFlashTemplateName = "HitFlash";
 
     public ObjectTemplate m_BulletTemplate;
     public List<Bullet> m_Bullets = new();
 
+    /// <summary>The spark burst shown where a bullet lands; copies are replayed once they finish.</summary>
+    public ObjectTemplate m_HitFlashTemplate;
+    public List<ParticleSystem> m_HitFlashes = new();
+
     public int IdleCount => m_Bullets.Count;
+
+    public void PlayHitFlash(Vector3 i_Position)
+    {
+        for (int i = 0; i < m_HitFlashes.Count; i++)
+        {
+            var p = m_HitFlashes[i];
+            if (p == null || p.IsDestroyed || p.IsPlaying) continue;
+            p.Transform.Position = i_Position;
+            p.Play();
+            return;
+        }
+        var template = m_HitFlashTemplate ??= TemplateLibrary.Get(HitFlashTemplateName);
+        if (template == null) return;
+        var go = Scene.Instantiate(template, Transform, i_Position, Quaternion.Identity);
+        var flash = go.GetComponent<ParticleSystem>();
+        if (flash == null) return;
+        flash.Play();
+        m_HitFlashes.Add(flash);
+    }
 
     public Bullet GetBullet(Transform parent, Vector3 position, Quaternion rotation)
     {

@@ -19,6 +19,8 @@ public sealed class BuilderTemplateConfig
     public float CollisionHeight = 1.9f;
     public float BrickDetectorRadius = 0.5f;
     public float ReceiverDetectorRadius = 2.2f;
+    /// <summary>Reach of the builder's gun: the enemy sensor's radius.</summary>
+    public float EnemyDetectorRadius = 7f;
     public float HealthBarHeight = 2.35f;
     public float NickNameHeight = 2.7f;
     public FallAnimationData Fall = new() { Distance = 2f, PowerJump = 1f, Time = 0.9f };

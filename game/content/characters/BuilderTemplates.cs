@@ -6,6 +6,7 @@ using Tarvo.Engine.Mathematics;
 using Tarvo.Engine.Physics;
 using Tarvo.Game.Art;
 using Tarvo.Game.Characters;
+using Tarvo.Game.Content.Weapons;
 using Tarvo.Game.Data;
 using Tarvo.Game.Objects;
 
@@ -131,6 +132,7 @@ public static class BuilderTemplates
         var controller = i_Root.AddComponent<TController>();
         controller.m_CharacterBuilder = builder;
         builder.m_CharacterGameController = controller;
+        WeaponTemplates.EquipBuilder(builder, i_Config.EnemyDetectorRadius);
         return builder;
     }
 

@@ -6,6 +6,7 @@ using Tarvo.Engine.Mathematics;
 using Tarvo.Engine.Navigation;
 using Tarvo.Engine.Physics;
 using Tarvo.Game.Characters;
+using Tarvo.Game.Content.Weapons;
 using Tarvo.Game.Data;
 using TarvoSDKSlim;
 
@@ -88,6 +89,8 @@ public static class SoldierTemplates
         soldier.m_EnemyDetector = sensor.AddComponent<CharacterEnemyDetector>();
 
         soldier.m_HealthData.m_HealthBar = HealthBar.Create(i_Root.Transform, new Vector3(0f, i_Config.HealthBarHeight, 0f), new Vector2(0.7f, 0.1f), s_HealthFill);
+
+        WeaponTemplates.Equip(soldier, WeaponTemplates.Config.SoldierSkin);
 
         var teleport = state<AISoldierTeleportToCrowd>(i_Root, soldier);
         teleport.m_DelayToTeleport = i_Config.TeleportDelay;

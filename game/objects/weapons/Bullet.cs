@@ -48,6 +48,7 @@ public class Bullet : Component
         Transform.Position = position;
         if ((target - position).LengthSquared() >= ArriveDistanceSq) return;
         victim.Attack(this);
+        BulletPoolManager.Instance.PlayHitFlash(position);
         finish();
     }
 
