@@ -39,6 +39,7 @@ public static class GameBoot
     public static void Build(Scene i_Scene, GameBootstrapOptions i_Options = null)
     {
         GameReport.Scene = i_Scene;
+        KillTally.Install(i_Scene);
         GameContent.RegisterAll();
         InputFeed.For(i_Scene).SetScreen(new Vector2(WindowHost.DefaultWidth, WindowHost.DefaultHeight), 0f);
         GameBootstrap.Build(i_Scene, i_Options);
@@ -52,6 +53,7 @@ public static class GameBoot
             createLight(i_Scene);
             InputArea.Create(i_Scene);
             Tarvo.Game.Characters.RespawnEffectUI.CreateCanvas(i_Scene);
+            Tarvo.Game.UI.TopTable.CreateCanvas(i_Scene);
             new GameObject(i_Scene, nameof(Tarvo.Game.Characters.CharacterGameFlow)).AddComponent<Tarvo.Game.Characters.CharacterGameFlow>();
             new GameObject(i_Scene, TapToStart.ObjectName).AddComponent<TapToStart>();
         }

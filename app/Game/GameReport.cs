@@ -1,10 +1,12 @@
 using Tarvo.App.Reporting;
 using Tarvo.Engine;
 using Tarvo.Game.Objects;
+using TarvoSDKSlim;
+using TarvoSDKSlim.GameManagerV1;
 
 namespace Tarvo.App.Game;
 
-/// <summary>The game's part of the run report: every builder of the arena with its soldiers and the bricks lying free on the ground.</summary>
+/// <summary>The game's part of the run report: how the level stands, the kills, every builder of the arena with its soldiers and the bricks lying free on the ground.</summary>
 public static class GameReport
 {
     /// <summary>The scene the game was booted into for this run.</summary>
@@ -32,9 +34,26 @@ public static class GameReport
                     .Set("crowdJoined", crowd != null ? crowd.JoinCount : 0));
             }
         }
+        i_Report.Set("result", Result(scene));
+        i_Report.Set("kills", KillTally.Section());
         i_Report.Set("builders", builders);
         i_Report.Set("bricksOnGround", CountBricksOnGround(scene));
         i_Report.Set("shotsFired", scene == null || scene.IsDisposed ? 0 : scene.GetOrAddSystem<ShotCounter>().ShotsFired);
+    }
+
+    /// <summary>
+    /// How the level attempt stands: "completed" once finished, "failed" once lost (also while a continue is
+    /// only offered, since nothing takes it in a headless run), otherwise "none".
+    /// </summary>
+    public static string Result(Scene i_Scene)
+    {
+        if (i_Scene == null || i_Scene.IsDisposed || Managers.IsInstanceNull) return "none";
+        return Managers.Instance.GameManager.GameState switch
+        {
+            eGameState.Finished => "completed",
+            eGameState.GameOver or eGameState.GamePreOver => "failed",
+            _ => "none",
+        };
     }
 
     public static int CountBricksOnGround(Scene i_Scene)

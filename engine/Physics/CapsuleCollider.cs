@@ -8,20 +8,20 @@ public class CapsuleCollider : Collider
 {
     public CapsuleCollider() : base(ShapeKind.Capsule)
     {
-        Spec.Radius = 0.5f;
-        Spec.Height = 2f;
+        Settings.Radius = 0.5f;
+        Settings.Height = 2f;
     }
 
     public float Radius
     {
-        get => Spec.Radius;
-        set { Spec.Radius = value; SpecChanged(); }
+        get => Settings.Radius;
+        set { Settings.Radius = value; SettingsChanged(); }
     }
 
     public float Height
     {
-        get => Spec.Height;
-        set { Spec.Height = value; SpecChanged(); }
+        get => Settings.Height;
+        set { Settings.Height = value; SettingsChanged(); }
     }
 
     public override ShapeKind Kind => ShapeKind.Capsule;

@@ -17,14 +17,14 @@ public sealed class CharacterMover : Collider
 
     public float Radius
     {
-        get => Spec.Radius;
-        set { Spec.Radius = value; SpecChanged(); }
+        get => Settings.Radius;
+        set { Settings.Radius = value; SettingsChanged(); }
     }
 
     public float Height
     {
-        get => Spec.Height;
-        set { Spec.Height = value; SpecChanged(); }
+        get => Settings.Height;
+        set { Settings.Height = value; SettingsChanged(); }
     }
 
     /// <summary>Gap kept between the capsule and what it stops at.</summary>
@@ -32,9 +32,9 @@ public sealed class CharacterMover : Collider
 
     public CharacterMover() : base(ShapeKind.Capsule)
     {
-        Spec.Radius = 0.5f;
-        Spec.Height = 2f;
-        Spec.Center = new Vector3(0f, 1f, 0f);
+        Settings.Radius = 0.5f;
+        Settings.Height = 2f;
+        Settings.Center = new Vector3(0f, 1f, 0f);
     }
 
     public override ShapeKind Kind => ShapeKind.Capsule;

@@ -12,12 +12,12 @@ public abstract class Collider : Component
 {
     private bool _isTrigger;
     private WorldShape _ownShape;
-    internal ShapeSpec Spec;
+    internal ShapeSettings Settings;
 
     internal int OwnerKey;
     private Transform _transform;
 
-    private protected Collider(ShapeKind kind) => Spec.Kind = kind;
+    private protected Collider(ShapeKind kind) => Settings.Kind = kind;
 
     /// <summary>
     /// The shape in world space as of its last refresh. While registered it lives in the world's per-slot array
@@ -62,8 +62,8 @@ public abstract class Collider : Component
     /// <summary>Offset of the shape's centre in the object's local space.</summary>
     public Vector3 Center
     {
-        get => Spec.Center;
-        set { Spec.Center = value; SpecChanged(); }
+        get => Settings.Center;
+        set { Settings.Center = value; SettingsChanged(); }
     }
 
     /// <summary>Stable identifier (creation order in the scene); contacts are reported in the order of these ids.</summary>
@@ -116,7 +116,7 @@ public abstract class Collider : Component
     {
         var t = CachedTransform;
         t.GetWorld(out var position, out var rotation, out var scale);
-        Spec.Compute(position, rotation, scale, ref Shape);
+        Settings.Compute(position, rotation, scale, ref Shape);
         // Read after computing: the computation brought the transform up to date, so any later change counts.
         World?.MarkShapeCurrent(Slot, t.ChangeCount);
     }
@@ -125,7 +125,7 @@ public abstract class Collider : Component
     internal void InvalidateShape() => World?.InvalidateShape(Slot);
 
     /// <summary>A shape setting changed: the world's copy follows and the shape is recomputed at the next refresh.</summary>
-    private protected void SpecChanged() => World?.UpdateSpec(this);
+    private protected void SettingsChanged() => World?.UpdateSettings(this);
 
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 

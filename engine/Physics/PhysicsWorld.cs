@@ -167,7 +167,7 @@ public sealed class PhysicsWorld : SceneSystem
         c.World = this;
         c.Slot = slot;
         _colliders[slot] = c;
-        _shapeSlots[slot] = new ShapeSlot { Transform = c.CachedTransform, Spec = c.Spec };
+        _shapeSlots[slot] = new ShapeSlot { Transform = c.CachedTransform, Settings = c.Settings };
         c.AttachVersion = -1;
         UpdateKeys(c);
         c.RefreshShape();
@@ -249,10 +249,10 @@ public sealed class PhysicsWorld : SceneSystem
 
     internal void InvalidateShape(int slot) => _shapeSlots[slot].Current = false;
 
-    internal void UpdateSpec(Collider c)
+    internal void UpdateSettings(Collider c)
     {
         ref var s = ref _shapeSlots[c.Slot];
-        s.Spec = c.Spec;
+        s.Settings = c.Settings;
         s.Current = false;
     }
 

@@ -6,7 +6,7 @@ namespace Tarvo.Engine.Physics;
 internal struct ShapeSlot
 {
     public Transform Transform;
-    public ShapeSpec Spec;
+    public ShapeSettings Settings;
     /// <summary>The transform's change count when the shape was computed.</summary>
     public int Stamp;
     public bool Current;
@@ -18,7 +18,7 @@ internal struct ShapeSlot
         var t = Transform;
         if (Current && Stamp == t.ChangeCount) return;
         t.GetWorld(out var position, out var rotation, out var scale);
-        Spec.Compute(position, rotation, scale, ref shape);
+        Settings.Compute(position, rotation, scale, ref shape);
         // Read after computing: the computation brought the transform up to date, so any later change counts.
         Stamp = t.ChangeCount;
         Current = true;

@@ -6,21 +6,24 @@ namespace Tarvo.Game.Characters;
 
 /// <summary>
 /// Carries the arena's outcomes to the game's state machine, which cannot see the game's types: a builder
-/// dying for good, a cleared arena, and back the other way the continue that respawns the player's builder.
+/// dying for good, a finished castle, a cleared arena, and back the other way the continue that respawns the player's builder.
 /// </summary>
 public class CharacterGameFlow : Component
 {
     private DieEvent m_DieAction;
     private Level.ClearedEvent m_ClearedAction;
+    private Castle.SpawnedEvent m_CastleSpawnedAction;
     private GameEvent m_PlayerRespawnAction;
 
     protected override void OnEnable()
     {
         m_DieAction ??= characterDieCallback;
         m_ClearedAction ??= levelClearedCallback;
+        m_CastleSpawnedAction ??= castleSpawnedCallback;
         m_PlayerRespawnAction ??= playerRespawnCallback;
         CharacterBase.OnDie += m_DieAction;
         Level.OnCleared += m_ClearedAction;
+        Castle.OnSpawned += m_CastleSpawnedAction;
         GameManager.OnPlayerRespawn += m_PlayerRespawnAction;
     }
 
@@ -28,6 +31,7 @@ public class CharacterGameFlow : Component
     {
         CharacterBase.OnDie -= m_DieAction;
         Level.OnCleared -= m_ClearedAction;
+        Castle.OnSpawned -= m_CastleSpawnedAction;
         GameManager.OnPlayerRespawn -= m_PlayerRespawnAction;
     }
 
@@ -41,6 +45,13 @@ public class CharacterGameFlow : Component
     private static void levelClearedCallback(Level i_Level)
     {
         if (!GameManagerBase.IsInstanceNull) GameManager.Instance.LevelCleared();
+    }
+
+    // A castle without an owner decides nothing: there is no side to hand the match to.
+    private static void castleSpawnedCallback(Castle i_Castle, CharacterBuilder i_Owner)
+    {
+        if (i_Owner == null || GameManagerBase.IsInstanceNull) return;
+        GameManager.Instance.CastleSpawned(i_Owner.TypeCharacter == CharacterBase.eType.Player);
     }
 
     private static void playerRespawnCallback()

@@ -78,7 +78,7 @@ public sealed class LevelInitTests : LevelWorld
 
         var builder = Assert.Single(level.m_Builders);
         Assert.Equal(CharacterBase.eType.Player, builder.TypeCharacter);
-        Assert.Equal(1, level.m_ArenaTopTable.m_StubCount);
+        Assert.Same(builder, Assert.Single(level.m_ArenaTopTable.m_PlaceDatas).CharacterBuilder);
         Assert.Equal(12f, level.m_BrickSpawner.m_Radius - level.m_BrickSpawner.m_SpawnData.RadiusOffset);
     }
 

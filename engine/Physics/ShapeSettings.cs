@@ -7,7 +7,7 @@ namespace Tarvo.Engine.Physics;
 /// A collider's shape settings in its object's local space. The world keeps a copy per collider slot, so the
 /// per-step refresh turns a transform's world pose into a world shape without visiting the collider.
 /// </summary>
-internal struct ShapeSpec
+internal struct ShapeSettings
 {
     public ShapeKind Kind;
     public Vector3 Center;
