@@ -80,6 +80,8 @@ public static class SoldierTemplates
         soldier.m_Skin = skin;
         // Alive from creation: a barrack hands several soldiers to the crowd before their start steps run.
         soldier.m_HealthData.m_Now = Math.Max(1, GameConfig.Instance.GamePlay.Soldier.Health);
+        soldier.m_DieAnimationIdData.m_FrontFallId = copy(i_Config.FrontDieIds);
+        soldier.m_DieAnimationIdData.m_BackFallId = copy(i_Config.BackDieIds);
 
         soldier.m_EnemyDetector = CharacterEnemyDetector.Create(i_Root.Transform, soldier, i_Config.DetectorRadius, 0.5f);
         var victim = i_Root.AddComponent<CharacterVictimSoldier>();
@@ -95,6 +97,7 @@ public static class SoldierTemplates
         soldier.m_AIs = new AISoldierBase[]
         {
             state<AISoldierFollow>(i_Root, soldier),
+            state<AISoldierAttack>(i_Root, soldier),
             state<AISoldierFollowFirst>(i_Root, soldier),
             state<AISoldierDie>(i_Root, soldier),
             state<AISoldierCheckJoinToCrowd>(i_Root, soldier),
@@ -103,6 +106,8 @@ public static class SoldierTemplates
         };
         return soldier;
     }
+
+    private static int[] copy(int[] i_Ids) => i_Ids == null ? Array.Empty<int>() : (int[])i_Ids.Clone();
 
     private static Transform aimPoint(Transform i_Parent, float i_Height)
     {
