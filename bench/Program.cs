@@ -20,6 +20,8 @@ public static class Program
         ("bricks", static () => Game.BrickBenchmark.Run()),
         ("crowd", static () => Game.CrowdBenchmark.Run()),
         ("crowd-sensors", static () => Game.CrowdBenchmark.Run(detectorVolumes: true)),
+        ("detection", static () => Detection.DetectionBenchmark.Run()),
+        ("detection-off", static () => Detection.DetectionBenchmark.Run(sensors: false)),
     };
 
     public static int Main(string[] args)
