@@ -222,10 +222,19 @@ public class SoldierStateTests : FightWorld
         Assert.Equal(-50f, soldier.Transform.Position.Y, 3);
         Assert.False(soldier.Agent.Enabled);
         Assert.Equal(teleport.m_DelayToTeleport - Frame, teleport.m_DelayNow, 3);
+        // The carrier rides toward the anchor with the soldier's coloured sparks on it.
+        var carrier = teleport.m_TeleportNavMeshAgent;
+        var sparks = teleport.m_TeleportParticles.Particles;
+        Assert.True(carrier.GameObject.ActiveSelf);
+        Assert.True(sparks.IsPlaying);
+        Assert.Equal(soldier.MainColor.R, sparks.StartColor.R, 3);
+        Assert.True(Vector3.Distance(carrier.Transform.Position, sparks.Transform.Position) < 1e-3f);
 
         Run(teleport.m_DelayToTeleport + 0.05f);
 
         Assert.Equal(eState.Follow, soldier.CurrentAI.State);
+        Assert.False(carrier.GameObject.ActiveSelf);
+        Assert.False(sparks.IsEmitting);
         Assert.True(soldier.Agent.Enabled);
         Assert.True(Vector3.Distance(soldier.Transform.Position, soldier.FollowPosition) < 0.5f, $"{soldier.Transform.Position} vs {soldier.FollowPosition}");
         // The body pops up from flat back to full height.
