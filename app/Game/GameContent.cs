@@ -17,6 +17,7 @@ public static class GameContent
         WeaponTemplates.RegisterAll();
         BuilderTemplates.RegisterAll();
         SoldierTemplates.RegisterAll();
+        DefenceTowerSoldierTemplates.RegisterAll();
         SiteTemplates.RegisterAll();
         BarrackTemplates.RegisterAll();
         DefenceTowerTemplates.RegisterAll();

@@ -1,21 +1,156 @@
 using Tarvo.Engine;
+using Tarvo.Engine.Physics;
 
 namespace Tarvo.Game.Characters;
 
 /// <summary>
-/// The volume around a fighter in which it looks for enemies. Minimal for now: it reports no victims,
-/// so soldiers only follow; target detection fills it in.
+/// The trigger volume around a fighter in which it looks for enemies. It keeps one record per victim seen
+/// since it was last enabled, counts the victim's colliders inside, and tells its owner whenever a victim
+/// becomes attackable or stops being so. Target choice is the nearest attackable victim.
 /// </summary>
-public class CharacterEnemyDetector : Component
+public class CharacterEnemyDetector : Component, ITriggerListener
 {
-    /// <summary>A victim entered (true) or can no longer be attacked (false).</summary>
+    public const string CharacterTag = "Character";
+    public const string BuildingTag = "Building";
+    public const string ObjectName = "EnemyDetector";
+
+    /// <summary>One victim seen by the detector and how many of its colliders are inside the volume now.</summary>
+    public sealed class VictimData
+    {
+        public CharacterVictim Victim;
+        public int TriggerCount;
+
+        public bool IsCanAttack(CharacterBase i_Attacker)
+            => TriggerCount > 0 && Victim != null && !Victim.IsDestroyed && Victim.IsCanAttack(i_Attacker);
+    }
+
+    /// <summary>A victim became attackable (true) or can no longer be attacked (false).</summary>
     public event Action<CharacterVictim, bool> OnStatusUpdated = static (_, _) => { };
 
-    /// <summary>The nearest attackable non-builder, else the nearest attackable builder; none yet.</summary>
-    public virtual CharacterVictim GetVictimIgnoreBuilder() => null;
+    public CharacterBase m_Character;
+    public List<VictimData> m_VictimDatas = new();
 
-    /// <summary>The nearest attackable victim, builders included; none yet.</summary>
-    public virtual CharacterVictim GetVictim() => null;
+    // Victims this detector listens to; kept apart from the records because clearing the records does not
+    // end the subscriptions, and a victim met again must not be subscribed twice.
+    private readonly List<CharacterVictim> m_SubscribedVictims = new();
+    private Action<CharacterVictim> m_VictimStatusUpdatedAction;
+
+    public CharacterBase Character => m_Character;
+
+    /// <summary>Adds a fighter's sensor: a child named "EnemyDetector" holding a sphere trigger of that radius.</summary>
+    public static CharacterEnemyDetector Create(Transform i_Parent, CharacterBase i_Character, float i_Radius, float i_Height)
+    {
+        var sensor = new GameObject(ObjectName, i_Parent);
+        sensor.Transform.LocalPosition = new System.Numerics.Vector3(0f, i_Height, 0f);
+        var volume = sensor.AddComponent<SphereCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = i_Radius;
+        var detector = sensor.AddComponent<CharacterEnemyDetector>();
+        detector.m_Character = i_Character;
+        return detector;
+    }
+
+    protected override void Awake()
+    {
+        if (m_Character == null) m_Character = GameObject.GetComponentInParent<CharacterBase>();
+    }
+
+    protected override void OnDisable() => m_VictimDatas.Clear();
+
+    protected override void OnDestroy()
+    {
+        for (int i = 0; i < m_SubscribedVictims.Count; i++)
+        {
+            var victim = m_SubscribedVictims[i];
+            if (victim != null) victim.OnStatusUpdated -= m_VictimStatusUpdatedAction;
+        }
+        m_SubscribedVictims.Clear();
+        m_VictimDatas.Clear();
+    }
+
+    public void OnTriggerEnter(Collider i_Other) => updateTrigger(i_Other, 1);
+
+    public void OnTriggerStay(Collider i_Other)
+    {
+    }
+
+    public void OnTriggerExit(Collider i_Other) => updateTrigger(i_Other, -1);
+
+    /// <summary>The nearest attackable victim; on equal distances the one recorded first. Used by builders.</summary>
+    public virtual CharacterVictim GetVictim() => getNearest(false);
+
+    /// <summary>The nearest attackable victim that is not a builder, else <see cref="GetVictim"/>. Used by soldiers.</summary>
+    public virtual CharacterVictim GetVictimIgnoreBuilder() => getNearest(true) ?? getNearest(false);
 
     protected void raiseStatusUpdated(CharacterVictim i_Victim, bool i_IsCanAttack) => OnStatusUpdated(i_Victim, i_IsCanAttack);
+
+    private CharacterVictim getNearest(bool i_IsIgnoreBuilder)
+    {
+        var origin = Transform.Position;
+        CharacterVictim best = null;
+        float bestDistance = 9999f;
+        for (int i = 0; i < m_VictimDatas.Count; i++)
+        {
+            var data = m_VictimDatas[i];
+            if (!data.IsCanAttack(m_Character)) continue;
+            var victim = data.Victim;
+            if (i_IsIgnoreBuilder && victim.IsBuilder) continue;
+            float distance = (victim.Transform.Position - origin).LengthSquared();
+            // The first attackable record is taken at any distance; later ones only when strictly nearer.
+            if (best != null && distance >= bestDistance) continue;
+            best = victim;
+            bestDistance = distance;
+        }
+        return best;
+    }
+
+    private void updateTrigger(Collider i_Other, int i_Delta)
+    {
+        if (i_Other == null) return;
+        var tag = i_Other.Tag;
+        if (tag != CharacterTag && tag != BuildingTag) return;
+        var victim = i_Other.GetComponent<CharacterVictim>();
+        if (victim == null) return;
+        updateVictim(victim, i_Delta);
+    }
+
+    private void updateVictim(CharacterVictim i_Victim, int i_Delta)
+    {
+        for (int i = 0; i < m_VictimDatas.Count; i++)
+        {
+            var data = m_VictimDatas[i];
+            if (!ReferenceEquals(data.Victim, i_Victim)) continue;
+            bool was = data.IsCanAttack(m_Character);
+            // Never below zero: an exit of a contact entered before the last reset must not cancel the next enter.
+            data.TriggerCount = Math.Max(0, data.TriggerCount + i_Delta);
+            bool now = data.IsCanAttack(m_Character);
+            if (was != now) OnStatusUpdated(i_Victim, now);
+            return;
+        }
+
+        var created = new VictimData { Victim = i_Victim, TriggerCount = Math.Max(0, i_Delta) };
+        m_VictimDatas.Add(created);
+        OnStatusUpdated(i_Victim, created.IsCanAttack(m_Character));
+        subscribe(i_Victim);
+    }
+
+    private void subscribe(CharacterVictim i_Victim)
+    {
+        for (int i = 0; i < m_SubscribedVictims.Count; i++)
+        {
+            if (ReferenceEquals(m_SubscribedVictims[i], i_Victim)) return;
+        }
+        m_VictimStatusUpdatedAction ??= victimStatusUpdatedCallback;
+        i_Victim.OnStatusUpdated += m_VictimStatusUpdatedAction;
+        m_SubscribedVictims.Add(i_Victim);
+    }
+
+    private void victimStatusUpdatedCallback(CharacterVictim i_Victim)
+    {
+        for (int i = 0; i < m_VictimDatas.Count; i++)
+        {
+            var data = m_VictimDatas[i];
+            if (ReferenceEquals(data.Victim, i_Victim)) OnStatusUpdated(i_Victim, data.IsCanAttack(m_Character));
+        }
+    }
 }

@@ -4,17 +4,25 @@ using Tarvo.Game.Objects;
 
 namespace Tarvo.Game.Characters;
 
-/// <summary>Something a fighter can shoot at. Minimal for now; target detection fills it in.</summary>
+/// <summary>
+/// Something a fighter can shoot at. Each kind decides who may shoot it and what a hit does; detectors
+/// listen to <see cref="OnStatusUpdated"/> to re-ask <see cref="IsCanAttack"/> when that may have changed.
+/// </summary>
 public class CharacterVictim : Component
 {
+    /// <summary>This victim's attackability may have changed; detectors holding it re-evaluate at once.</summary>
     public event Action<CharacterVictim> OnStatusUpdated = static _ => { };
 
+    /// <summary>Where shots aim; the victim's own position when not set.</summary>
     public Transform m_BulletPosition;
 
-    /// <summary>Where shots aim: the aim transform, else the victim itself.</summary>
     public Vector3 BulletPosition => m_BulletPosition != null ? m_BulletPosition.Position : Transform.Position;
 
     public virtual bool IsBuilder => false;
+
+    protected override void Start()
+    {
+    }
 
     public virtual bool IsCanAttack(CharacterBase i_Attacker) => false;
 
@@ -23,4 +31,15 @@ public class CharacterVictim : Component
     }
 
     protected void sendStatusUpdated() => OnStatusUpdated(this);
+
+    /// <summary>The hit of a bullet: its forward direction and a point half a unit before it.</summary>
+    protected static void getHit(Bullet i_Bullet, out Vector3 o_Position, out Vector3 o_Dir)
+    {
+        var transform = i_Bullet.Transform;
+        o_Dir = transform.Forward;
+        o_Position = transform.Position - 0.5f * o_Dir;
+    }
+
+    /// <summary>Missing and destroyed components count as absent.</summary>
+    protected static bool isAlive(Component i_Component) => i_Component != null && !i_Component.IsDestroyed;
 }

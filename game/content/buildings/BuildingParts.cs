@@ -26,6 +26,7 @@ public static class BuildingParts
     public const string LevelUpEffectName = "LevelUpEffect";
     public const string ReceiverName = "BrickReceiver";
     public const string ExplosionName = "Explosion";
+    public const string BulletPositionName = "BulletPosition";
     public const string LevelFormat = "{0}";
     public const string LevelUpFormat = "Lv {0}";
     public const float PanelScale = 0.013f;
@@ -77,6 +78,12 @@ public static class BuildingParts
             capture.m_BuildingHealthProgression = health;
             capture.m_CaptureGraphicsData.BlinkEffect = addBlink(i_Root);
             capture.m_CaptureGraphicsData.ExplosionParticles = buildExplosion(i_Root.Transform, i_Shape.BodySize);
+            // Shootable by enemies when the game takes buildings by shooting them down.
+            var victim = i_Root.AddComponent<CharacterVictimBuildingCapture>();
+            victim.m_BuildingCapture = capture;
+            var aim = new GameObject(BulletPositionName, i_Root.Transform);
+            aim.Transform.LocalPosition = new Vector3(0f, i_Shape.BodySize.Y * 0.5f, 0f);
+            victim.m_BulletPosition = aim.Transform;
         }
 
         var panelHeight = new Vector3(0f, i_Shape.PanelHeight, 0f);

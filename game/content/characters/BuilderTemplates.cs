@@ -29,6 +29,7 @@ public static class BuilderTemplates
     public const string SkinHolderName = "Skin";
     public const string BrickDetectorName = "BrickDetector";
     public const string ReceiverDetectorName = "BrickReceiverDetector";
+    public const string BulletPositionName = "BulletPosition";
     public const string GraveName = "Grave";
     public const string NickNameName = "NickName";
     public const string CrowdName = "SoldiersCrowd";
@@ -128,6 +129,14 @@ public static class BuilderTemplates
         crowd.m_MinRadius = crowdConfig.MinRadius;
         crowd.m_SoldierSize = crowdConfig.SoldierSize;
         builder.SoldiersCrowdController = crowd;
+
+        // The gun's reach; the weapon controller picks its targets from this sensor.
+        CharacterEnemyDetector.Create(i_Root.Transform, builder, i_Config.EnemyDetectorRadius, 0.5f);
+        var victim = i_Root.AddComponent<CharacterVictimBuilder>();
+        victim.m_Builder = builder;
+        var aim = new GameObject(BulletPositionName, i_Root.Transform);
+        aim.Transform.LocalPosition = new Vector3(0f, i_Config.CollisionHeight * 0.6f, 0f);
+        victim.m_BulletPosition = aim.Transform;
 
         var controller = i_Root.AddComponent<TController>();
         controller.m_CharacterBuilder = builder;

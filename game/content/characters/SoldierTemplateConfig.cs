@@ -17,4 +17,7 @@ public sealed class SoldierTemplateConfig
     public float AngularSpeed = 720f;
     public float AgentRadius = 0.3f;
     public float TeleportDelay = 0.6f;
+    /// <summary>Death clips ("DieIndex") for a hit from the front and from behind.</summary>
+    public int[] FrontDieIds = { 1, 3 };
+    public int[] BackDieIds = { 0, 2 };
 }

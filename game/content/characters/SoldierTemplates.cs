@@ -8,6 +8,7 @@ using Tarvo.Engine.Physics;
 using Tarvo.Game.Characters;
 using Tarvo.Game.Content.Weapons;
 using Tarvo.Game.Data;
+using Tarvo.Game.Objects;
 using TarvoSDKSlim;
 
 namespace Tarvo.Game.Content.Characters;
@@ -24,7 +25,8 @@ public static class SoldierTemplates
     public const string DefaultName = "Soldier";
     public const string ConfigPath = "config/soldiers.json";
     public const string BodyName = "Body";
-    public const string EnemyDetectorName = "EnemyDetector";
+    public const string EnemyDetectorName = CharacterEnemyDetector.ObjectName;
+    public const string BulletPositionName = "BulletPosition";
 
     private static readonly Color s_HealthFill = new(0.35f, 0.9f, 0.35f);
 
@@ -78,15 +80,13 @@ public static class SoldierTemplates
         soldier.m_Skin = skin;
         // Alive from creation: a barrack hands several soldiers to the crowd before their start steps run.
         soldier.m_HealthData.m_Now = Math.Max(1, GameConfig.Instance.GamePlay.Soldier.Health);
+        soldier.m_DieAnimationIdData.m_FrontFallId = copy(i_Config.FrontDieIds);
+        soldier.m_DieAnimationIdData.m_BackFallId = copy(i_Config.BackDieIds);
 
-        var sensor = new GameObject(EnemyDetectorName, i_Root.Transform);
-        sensor.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        var volume = sensor.AddComponent<SphereCollider>();
-        volume.IsTrigger = true;
-        volume.Radius = i_Config.DetectorRadius;
-        // The volume waits for target detection to use it: idle sensors would only cost contacts.
-        volume.Enabled = false;
-        soldier.m_EnemyDetector = sensor.AddComponent<CharacterEnemyDetector>();
+        soldier.m_EnemyDetector = CharacterEnemyDetector.Create(i_Root.Transform, soldier, i_Config.DetectorRadius, 0.5f);
+        var victim = i_Root.AddComponent<CharacterVictimSoldier>();
+        victim.m_Soldier = soldier;
+        victim.m_BulletPosition = aimPoint(i_Root.Transform, i_Config.BodyHeight * 0.6f);
 
         soldier.m_HealthData.m_HealthBar = HealthBar.Create(i_Root.Transform, new Vector3(0f, i_Config.HealthBarHeight, 0f), new Vector2(0.7f, 0.1f), s_HealthFill);
 
@@ -97,6 +97,7 @@ public static class SoldierTemplates
         soldier.m_AIs = new AISoldierBase[]
         {
             state<AISoldierFollow>(i_Root, soldier),
+            state<AISoldierAttack>(i_Root, soldier),
             state<AISoldierFollowFirst>(i_Root, soldier),
             state<AISoldierDie>(i_Root, soldier),
             state<AISoldierCheckJoinToCrowd>(i_Root, soldier),
@@ -104,6 +105,15 @@ public static class SoldierTemplates
             teleport,
         };
         return soldier;
+    }
+
+    private static int[] copy(int[] i_Ids) => i_Ids == null ? Array.Empty<int>() : (int[])i_Ids.Clone();
+
+    private static Transform aimPoint(Transform i_Parent, float i_Height)
+    {
+        var point = new GameObject(BulletPositionName, i_Parent);
+        point.Transform.LocalPosition = new Vector3(0f, i_Height, 0f);
+        return point.Transform;
     }
 
     private static T state<T>(GameObject i_Root, CharacterSoldier i_Soldier) where T : AISoldierBase, new()

@@ -23,8 +23,6 @@ public class WeaponSkin : Component
     public Transform m_BulletPosition;
     public eType m_TypeSkin;
 
-    public string Name => GameObject.Name;
-
     /// <summary>Kicks the recoil, flashes the muzzle and sends one homing bullet at the victim.</summary>
     public virtual void Attack(CharacterVictim i_Victim, CharacterBase i_Killer)
     {

@@ -96,7 +96,10 @@ public class BarrackLevelTests : BarrackWorld
             float a = 2f * MathF.PI * i / 3f;
             var expected = spot.Position + new Vector3(0.5f * MathF.Sin(a), 0f, 0.5f * MathF.Cos(a));
             Assert.True(Vector3.Distance(expected, tower.DefenceTowerSoldiers[i].Transform.Position) < 1e-4f);
-            Assert.True(tower.DefenceTowerSoldiers[i].m_PositionUpdates > 0);
+            // Each placed shooter's detection volume is moved to the ground under it.
+            var crew = tower.DefenceTowerSoldiers[i];
+            var sensor = crew.EnemyDetector.Transform.Position;
+            Assert.True(Vector3.Distance(new Vector3(crew.Transform.Position.X, 0f, crew.Transform.Position.Z), sensor) < 1e-4f);
         }
 
         // Going back down keeps the crew; a capture hands it to the new owner.

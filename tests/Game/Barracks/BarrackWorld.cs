@@ -35,7 +35,11 @@ public class BarrackWorld : CharacterWorld
     {
         Config.Settings.Templates.DefenceTowerSoldier = TowerSoldierTemplate;
         TemplateLibrary.Register(SoldierTemplates.Create());
-        TemplateLibrary.Register(new ObjectTemplate(TowerSoldierTemplate, root => root.AddComponent<CharacterDefenceTowerSoldier>()));
+        TemplateLibrary.Register(new ObjectTemplate(TowerSoldierTemplate, root =>
+        {
+            var crew = root.AddComponent<CharacterDefenceTowerSoldier>();
+            crew.m_EnemyDetector = new GameObject(root.Scene, "EnemyDetector", root.Transform).AddComponent<CharacterEnemyDetector>();
+        }));
         Arena = Level();
         // A wide round arena, so crowds follow their builders anywhere the tests put them.
         var ground = new GameObject(Scene, "Ground", Arena.Transform).AddComponent<Tarvo.Tests.Game.Soldiers.FixedGround>();

@@ -57,13 +57,15 @@ public class CharacterWorld : IDisposable
     public void Run(float i_Seconds, float i_Dt = Frame) => Frames((int)MathF.Ceiling(i_Seconds / i_Dt - 1e-3f), i_Dt);
 
     public CharacterBuilder Builder(Vector3 i_Position, CharacterBase.eType i_Side = CharacterBase.eType.Enemy,
-        float i_FacingDegrees = 0f, BuilderTemplateConfig i_Config = null, Transform i_Parent = null)
+        float i_FacingDegrees = 0f, BuilderTemplateConfig i_Config = null, Transform i_Parent = null, bool i_IsArmed = false)
     {
         var config = i_Config ?? new BuilderTemplateConfig();
         var template = new ObjectTemplate("Builder", root =>
         {
             BuilderTemplates.Build<RecordingController>(root, config);
             root.GetComponent<RecordingController>().Side = i_Side;
+            // Unarmed unless asked: builder tests would otherwise shoot each other down.
+            if (!i_IsArmed) root.GetComponentInChildren<CharacterEnemyDetector>(true).Enabled = false;
         });
         var go = Scene.Instantiate(template, i_Parent, i_Position, MathUtil.FromEuler(0f, i_FacingDegrees, 0f));
         return go.GetComponent<CharacterBuilder>();

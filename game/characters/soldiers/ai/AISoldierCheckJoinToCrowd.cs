@@ -19,4 +19,9 @@ public class AISoldierCheckJoinToCrowd : AISoldierFollowBase
         m_Soldier.TryToJoinToGroup(false);
         if (m_Soldier.InGroup) m_Soldier.StartAIState(eState.Follow);
     }
+
+    public override void EnemyDetectorStatusUpdated(CharacterVictim i_Victim, bool i_IsCanAttack)
+    {
+        if (i_IsCanAttack) m_Soldier?.StartAIState(eState.Attack);
+    }
 }

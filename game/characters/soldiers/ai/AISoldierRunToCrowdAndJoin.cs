@@ -1,4 +1,5 @@
 using System.Numerics;
+using TarvoSDKSlim;
 
 namespace Tarvo.Game.Characters;
 
@@ -25,5 +26,11 @@ public class AISoldierRunToCrowdAndJoin : AISoldierFollowBase
         m_CheckTime = CheckPeriod;
         m_Soldier.TryToJoinToGroup(false);
         if (m_Soldier.InGroup) m_Soldier.StartAIState(eState.Follow);
+    }
+
+    // Soldiers on their way fight only when the barrack allows it.
+    public override void EnemyDetectorStatusUpdated(CharacterVictim i_Victim, bool i_IsCanAttack)
+    {
+        if (i_IsCanAttack && GameConfig.Instance.GamePlay.Barack.SoldierSpawnRunToPlayer.IsCanAttack) m_Soldier?.StartAIState(eState.Attack);
     }
 }

@@ -20,8 +20,8 @@ public class AISoldierTeleportToCrowd : AISoldierBase
     public NavAgent m_TeleportNavMeshAgent;
     public float m_DelayToTeleport = 0.6f;
 
-    private Vector3 m_OldPosition;
-    private float m_DelayNow = 1f;
+    public Vector3 m_OldPosition;
+    public float m_DelayNow = 1f;
 
     public override eState State => eState.TeleportToCrowd;
 
