@@ -29,6 +29,7 @@ public static class GameBoot
         if (i_Options != null && !i_Options.Headless) AppHooks.BeforeFrame.Add(RaylibInputFeeder.Feed);
         ScriptedDriver.Install();
         BuildingShowcaseDriver.Install();
+        WeaponShowcaseDriver.Install();
         RunReport.Contributors.Add(GameReport.Write);
         RunReport.Contributors.Add(SitesReport.Write);
         RunReport.Contributors.Add(BuildingsReport.Write);

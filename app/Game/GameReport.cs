@@ -38,6 +38,7 @@ public static class GameReport
         i_Report.Set("kills", KillTally.Section());
         i_Report.Set("builders", builders);
         i_Report.Set("bricksOnGround", CountBricksOnGround(scene));
+        i_Report.Set("shotsFired", scene == null || scene.IsDisposed ? 0 : scene.GetOrAddSystem<ShotCounter>().ShotsFired);
     }
 
     /// <summary>

@@ -95,19 +95,20 @@ public class TopTable : Component
         return Create(root.Transform, i_Rows);
     }
 
-    public const float RowWidth = 300f;
-    public const float RowHeight = 40f;
-    public const float RowGap = 6f;
+    public const float RowWidth = 420f;
+    public const float RowHeight = 56f;
+    public const float RowGap = 8f;
+    public static readonly Vector2 PanelMargin = new(24f, 190f);
 
     /// <summary>Builds the panel under a canvas: rows stacked down from the top-left corner, each a tinted strip with one label.</summary>
     public static TopTable Create(Transform i_Canvas, int i_Rows = DefaultRows)
     {
+        // The holder covers the canvas so the rows can hang from its top-left corner whatever the window size.
         var holder = new GameObject("TopTable", i_Canvas);
         var holderRect = holder.AddComponent<UiRect>();
-        holderRect.AnchorMin = holderRect.AnchorMax = new Vector2(0f, 1f);
-        holderRect.Pivot = new Vector2(0f, 1f);
-        holderRect.SizeDelta = new Vector2(RowWidth, i_Rows * (RowHeight + RowGap));
-        holderRect.AnchoredPosition = new Vector2(24f, -150f);
+        holderRect.AnchorMin = Vector2.Zero;
+        holderRect.AnchorMax = Vector2.One;
+        holderRect.SizeDelta = Vector2.Zero;
         var fields = new TopTableField[Math.Max(0, i_Rows)];
         for (int i = 0; i < fields.Length; i++)
         {
@@ -116,12 +117,12 @@ public class TopTable : Component
             rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 1f);
             rect.Pivot = new Vector2(0f, 1f);
             rect.SizeDelta = new Vector2(RowWidth, RowHeight);
-            rect.AnchoredPosition = new Vector2(0f, -i * (RowHeight + RowGap));
+            rect.AnchoredPosition = new Vector2(PanelMargin.X, -PanelMargin.Y - i * (RowHeight + RowGap));
             var bg = row.AddComponent<UiImage>();
             bg.RaycastTarget = false;
             var text = new GameObject("Text", row.Transform);
             var label = text.AddComponent<UiLabel>();
-            label.FontSize = 24f;
+            label.FontSize = 34f;
             label.Bold = true;
             label.Color = Color.White;
             label.OutlineWidth = 2f;

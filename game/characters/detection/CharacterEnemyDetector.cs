@@ -121,13 +121,14 @@ public class CharacterEnemyDetector : Component, ITriggerListener
             var data = m_VictimDatas[i];
             if (!ReferenceEquals(data.Victim, i_Victim)) continue;
             bool was = data.IsCanAttack(m_Character);
-            data.TriggerCount += i_Delta;
+            // Never below zero: an exit of a contact entered before the last reset must not cancel the next enter.
+            data.TriggerCount = Math.Max(0, data.TriggerCount + i_Delta);
             bool now = data.IsCanAttack(m_Character);
             if (was != now) OnStatusUpdated(i_Victim, now);
             return;
         }
 
-        var created = new VictimData { Victim = i_Victim, TriggerCount = i_Delta };
+        var created = new VictimData { Victim = i_Victim, TriggerCount = Math.Max(0, i_Delta) };
         m_VictimDatas.Add(created);
         OnStatusUpdated(i_Victim, created.IsCanAttack(m_Character));
         subscribe(i_Victim);
