@@ -241,4 +241,23 @@ public class SoldierStateTests : FightWorld
         Run(0.2f);
         Assert.Equal(1f, soldier.Skin.GameObject.Transform.LocalScale.Y, 3);
     }
+
+    [Fact]
+    public void Fighting_and_following_soldiers_allocate_nothing_per_frame()
+    {
+        var soldier = soldierIn(eState.Follow, out var builder);
+        var mate = Fighter(builder, new Vector3(-1f, 0f, 0f), true);
+        Frames(1);
+        mate.StartAIState(eState.Follow);
+        var enemy = Victim(new Vector3(0f, 0f, 5f));
+        var builderVictim = Victim(new Vector3(3f, 0f, 0f), i_IsBuilder: true);
+        Enter(soldier, builderVictim);   // the builder re-check runs twice a second throughout
+        DetectorOf(soldier).m_InRange.Add(enemy);
+        enemy.m_IsCanAttack = false;
+
+        long bytes = Tarvo.Tests.Support.SteadyAllocation.Bytes(_ => Frames(1), 30, 60);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(eState.Attack, soldier.CurrentAI.State);
+    }
 }
