@@ -20,6 +20,7 @@ public static class Program
         ("bricks", static () => Game.BrickBenchmark.Run()),
         ("crowd", static () => Game.CrowdBenchmark.Run()),
         ("crowd-sensors", static () => Game.CrowdBenchmark.Run(detectorVolumes: true)),
+        ("bullets", static () => Game.BulletBenchmark.Run()),
         ("detection", static () => Detection.DetectionBenchmark.Run()),
         ("detection-off", static () => Detection.DetectionBenchmark.Run(sensors: false)),
     };
