@@ -21,6 +21,8 @@ public static class Program
         ("crowd", static () => Game.CrowdBenchmark.Run()),
         ("crowd-sensors", static () => Game.CrowdBenchmark.Run(detectorVolumes: true)),
         ("bullets", static () => Game.BulletBenchmark.Run()),
+        ("detection", static () => Detection.DetectionBenchmark.Run()),
+        ("detection-off", static () => Detection.DetectionBenchmark.Run(sensors: false)),
     };
 
     public static int Main(string[] args)

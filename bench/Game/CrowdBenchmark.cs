@@ -57,7 +57,7 @@ public static class CrowdBenchmark
                     : new Vector3(-20f + 2f * b, 0f, -20f + i);
                 var soldier = scene.Instantiate(soldierTemplate, null, at, Quaternion.Identity).GetComponent<CharacterSoldier>();
                 soldier.Init(builder, joined);
-                // Target detection is not wired yet; the option shows what its sensor volumes would cost.
+                // The template switches its sensor on already; the option stays for older command lines.
                 if (detectorVolumes) soldier.m_EnemyDetector.GetComponent<Tarvo.Engine.Physics.SphereCollider>().Enabled = true;
                 builder.SoldiersCrowdController.AddSolder(soldier);
             }

@@ -9,6 +9,7 @@ namespace Tarvo.Engine.Rendering;
 public sealed class Material
 {
     private readonly Dictionary<string, float> _floats = new();
+    private readonly Dictionary<string, Color> _colors = new();
 
     public Material(string name, Color color)
     {
@@ -28,10 +29,18 @@ public sealed class Material
 
     public bool HasFloat(string property) => _floats.ContainsKey(property);
 
+    /// <summary>A named colour besides the main one, e.g. the background of a progress ring.</summary>
+    public void SetColor(string property, Color value) => _colors[property] = value;
+
+    public Color GetColor(string property, Color fallback = default) => _colors.TryGetValue(property, out var v) ? v : fallback;
+
+    public bool HasColor(string property) => _colors.ContainsKey(property);
+
     public Material Clone(string name = null)
     {
         var m = new Material(name ?? Name, Color) { Unlit = Unlit };
         foreach (var kv in _floats) m._floats[kv.Key] = kv.Value;
+        foreach (var kv in _colors) m._colors[kv.Key] = kv.Value;
         return m;
     }
 

@@ -32,8 +32,7 @@ public class CharacterEnemyDetector : Component, ITriggerListener
 
     // Victims this detector listens to; kept apart from the records because clearing the records does not
     // end the subscriptions, and a victim met again must not be subscribed twice.
-    private readonly List<CharacterVictim> m_SubscribedVictims = new();
-    private Action<CharacterVictim> m_VictimStatusUpdatedAction;
+    private readonly HashSet<CharacterVictim> m_SubscribedVictims = new(ReferenceEqualityComparer.Instance);
 
     public CharacterBase Character => m_Character;
 
@@ -59,11 +58,7 @@ public class CharacterEnemyDetector : Component, ITriggerListener
 
     protected override void OnDestroy()
     {
-        for (int i = 0; i < m_SubscribedVictims.Count; i++)
-        {
-            var victim = m_SubscribedVictims[i];
-            if (victim != null) victim.OnStatusUpdated -= m_VictimStatusUpdatedAction;
-        }
+        foreach (var victim in m_SubscribedVictims) victim.RemoveDetector(this);
         m_SubscribedVictims.Clear();
         m_VictimDatas.Clear();
     }
@@ -136,16 +131,11 @@ public class CharacterEnemyDetector : Component, ITriggerListener
 
     private void subscribe(CharacterVictim i_Victim)
     {
-        for (int i = 0; i < m_SubscribedVictims.Count; i++)
-        {
-            if (ReferenceEquals(m_SubscribedVictims[i], i_Victim)) return;
-        }
-        m_VictimStatusUpdatedAction ??= victimStatusUpdatedCallback;
-        i_Victim.OnStatusUpdated += m_VictimStatusUpdatedAction;
-        m_SubscribedVictims.Add(i_Victim);
+        if (m_SubscribedVictims.Add(i_Victim)) i_Victim.AddDetector(this);
     }
 
-    private void victimStatusUpdatedCallback(CharacterVictim i_Victim)
+    /// <summary>A recorded victim's attackability may have changed: re-evaluate and tell the owner.</summary>
+    internal void VictimStatusUpdated(CharacterVictim i_Victim)
     {
         for (int i = 0; i < m_VictimDatas.Count; i++)
         {

@@ -16,6 +16,10 @@ public class CharacterVictim : Component
     /// <summary>Where shots aim; the victim's own position when not set.</summary>
     public Transform m_BulletPosition;
 
+    // Detectors that have recorded this victim. A plain list rather than event subscriptions: a victim in a
+    // big fight is seen by hundreds of detectors, and each subscription would copy the whole handler list.
+    private readonly List<CharacterEnemyDetector> m_Detectors = new();
+
     public Vector3 BulletPosition => m_BulletPosition != null ? m_BulletPosition.Position : Transform.Position;
 
     public virtual bool IsBuilder => false;
@@ -30,7 +34,18 @@ public class CharacterVictim : Component
     {
     }
 
-    protected void sendStatusUpdated() => OnStatusUpdated(this);
+    protected void sendStatusUpdated()
+    {
+        OnStatusUpdated(this);
+        // By index: a detector's owner may react by recording more victims, never by removing detectors here.
+        for (int i = 0; i < m_Detectors.Count; i++) m_Detectors[i].VictimStatusUpdated(this);
+    }
+
+    internal void AddDetector(CharacterEnemyDetector i_Detector) => m_Detectors.Add(i_Detector);
+
+    internal void RemoveDetector(CharacterEnemyDetector i_Detector) => m_Detectors.Remove(i_Detector);
+
+    protected override void OnDestroy() => m_Detectors.Clear();
 
     /// <summary>The hit of a bullet: its forward direction and a point half a unit before it.</summary>
     protected static void getHit(Bullet i_Bullet, out Vector3 o_Position, out Vector3 o_Dir)

@@ -26,6 +26,8 @@ public static class SoldierTemplates
     public const string ConfigPath = "config/soldiers.json";
     public const string BodyName = "Body";
     public const string EnemyDetectorName = CharacterEnemyDetector.ObjectName;
+    public const string TeleportCarrierName = "TeleportCarrier";
+    public const string TeleportParticlesName = "TeleportParticles";
     public const string BulletPositionName = "BulletPosition";
 
     private static readonly Color s_HealthFill = new(0.35f, 0.9f, 0.35f);
@@ -94,6 +96,7 @@ public static class SoldierTemplates
 
         var teleport = state<AISoldierTeleportToCrowd>(i_Root, soldier);
         teleport.m_DelayToTeleport = i_Config.TeleportDelay;
+        buildTeleport(i_Root, teleport, i_Config);
         soldier.m_AIs = new AISoldierBase[]
         {
             state<AISoldierFollow>(i_Root, soldier),
@@ -105,6 +108,41 @@ public static class SoldierTemplates
             teleport,
         };
         return soldier;
+    }
+
+    /// <summary>
+    /// The invisible carrier that walks the teleport's path and the trail of sparks riding on it, both
+    /// outside the soldier's hierarchy rules: the carrier sleeps until a teleport wakes it.
+    /// </summary>
+    private static void buildTeleport(GameObject i_Root, AISoldierTeleportToCrowd i_Teleport, SoldierTemplateConfig i_Config)
+    {
+        var carrier = new GameObject(TeleportCarrierName, i_Root.Transform);
+        var agent = carrier.AddComponent<NavAgent>();
+        agent.Speed = i_Config.Speed * 2.5f;
+        agent.Acceleration = i_Config.Acceleration * 2f;
+        agent.Radius = i_Config.AgentRadius;
+        agent.AvoidancePriority = 99;   // a ghost gives way to everyone
+        carrier.SetActive(false);
+        i_Teleport.m_TeleportNavMeshAgent = agent;
+
+        var trail = new GameObject(TeleportParticlesName, i_Root.Transform);
+        var particles = trail.AddComponent<Tarvo.Engine.Particles.ParticleSystem>();
+        particles.PlayOnEnable = false;
+        particles.Loop = true;
+        particles.RateOverTime = 40f;
+        particles.MaxParticles = 48;
+        particles.Duration = 1f;
+        particles.StartLifetime = 0.45f;
+        particles.StartSpeedMin = 0.6f;
+        particles.StartSpeedMax = 1.6f;
+        particles.StartSize = 0.22f;
+        particles.EndSizeMultiplier = 0.1f;
+        particles.GravityModifier = -0.4f;   // sparks drift upward
+        particles.ShapeRadius = 0.3f;
+        var tint = trail.AddComponent<ParticleColorUpdater>();
+        tint.m_Particles = particles;
+        i_Teleport.m_TeleportParticles.Particles = particles;
+        i_Teleport.m_TeleportParticles.ParticleColorUpdater = tint;
     }
 
     private static int[] copy(int[] i_Ids) => i_Ids == null ? Array.Empty<int>() : (int[])i_Ids.Clone();

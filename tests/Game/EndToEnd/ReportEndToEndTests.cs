@@ -36,5 +36,10 @@ public class ReportEndToEndTests
         Assert.Equal(1, players);
         Assert.True(loose > 0);
         Assert.Equal(loose, run.Report.GetProperty("bricksOnGround").GetInt32());
+        // Nobody started the level: nothing is decided and nobody fell.
+        Assert.Equal("none", run.Report.GetProperty("result").GetString());
+        foreach (var side in new[] { "Player", "Enemy" })
+            foreach (var kind in new[] { "builders", "soldiers" })
+                Assert.Equal(0, run.Report.GetProperty("kills").GetProperty(side).GetProperty(kind).GetInt32());
     }
 }

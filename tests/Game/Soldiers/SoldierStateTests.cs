@@ -222,14 +222,42 @@ public class SoldierStateTests : FightWorld
         Assert.Equal(-50f, soldier.Transform.Position.Y, 3);
         Assert.False(soldier.Agent.Enabled);
         Assert.Equal(teleport.m_DelayToTeleport - Frame, teleport.m_DelayNow, 3);
+        // The carrier rides toward the anchor with the soldier's coloured sparks on it.
+        var carrier = teleport.m_TeleportNavMeshAgent;
+        var sparks = teleport.m_TeleportParticles.Particles;
+        Assert.True(carrier.GameObject.ActiveSelf);
+        Assert.True(sparks.IsPlaying);
+        Assert.Equal(soldier.MainColor.R, sparks.StartColor.R, 3);
+        Assert.True(Vector3.Distance(carrier.Transform.Position, sparks.Transform.Position) < 1e-3f);
 
         Run(teleport.m_DelayToTeleport + 0.05f);
 
         Assert.Equal(eState.Follow, soldier.CurrentAI.State);
+        Assert.False(carrier.GameObject.ActiveSelf);
+        Assert.False(sparks.IsEmitting);
         Assert.True(soldier.Agent.Enabled);
         Assert.True(Vector3.Distance(soldier.Transform.Position, soldier.FollowPosition) < 0.5f, $"{soldier.Transform.Position} vs {soldier.FollowPosition}");
         // The body pops up from flat back to full height.
         Run(0.2f);
         Assert.Equal(1f, soldier.Skin.GameObject.Transform.LocalScale.Y, 3);
+    }
+
+    [Fact]
+    public void Fighting_and_following_soldiers_allocate_nothing_per_frame()
+    {
+        var soldier = soldierIn(eState.Follow, out var builder);
+        var mate = Fighter(builder, new Vector3(-1f, 0f, 0f), true);
+        Frames(1);
+        mate.StartAIState(eState.Follow);
+        var enemy = Victim(new Vector3(0f, 0f, 5f));
+        var builderVictim = Victim(new Vector3(3f, 0f, 0f), i_IsBuilder: true);
+        Enter(soldier, builderVictim);   // the builder re-check runs twice a second throughout
+        DetectorOf(soldier).m_InRange.Add(enemy);
+        enemy.m_IsCanAttack = false;
+
+        long bytes = Tarvo.Tests.Support.SteadyAllocation.Bytes(_ => Frames(1), 30, 60);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(eState.Attack, soldier.CurrentAI.State);
     }
 }

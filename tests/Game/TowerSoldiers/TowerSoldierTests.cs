@@ -160,4 +160,16 @@ public class TowerSoldierTests : SoldierWorld
         Assert.Equal(eState.Die, crew.CurrentAI.State);
         Assert.Null(crew.Weapon.m_Victim);
     }
+
+    [Fact]
+    public void An_aiming_roof_shooter_allocates_nothing_per_frame()
+    {
+        var crew = shooter(StartedBuilder(new Vector3(30f, 0f, 0f)), s_Roof);
+        enter(crew, victim(new Vector3(4f, 0f, 2f), i_IsBuilder: true));
+
+        long bytes = Tarvo.Tests.Support.SteadyAllocation.Bytes(_ => Frames(1), 30, 60);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(eState.Attack, crew.CurrentAI.State);
+    }
 }
