@@ -15,7 +15,10 @@ public class CharacterGameControllerEnemyIdle : CharacterGameControllerBase
         base.Start();
         var builder = m_CharacterBuilder ?? GetComponent<CharacterBuilder>();
         if (builder == null) return;
-        builder.SetSkin(GameConfig.Instance.Settings.EnemyCharacter.EnemySkins.GetNewRandomName());
+        var enemies = GameConfig.Instance.Settings.EnemyCharacter;
+        builder.SetSkin(enemies.EnemySkins.GetNewRandomName());
+        // A name and flag from the level's pools, so rivals read as people in the ranking.
+        builder.NickName?.Init(enemies.Names.GetRandomName(), enemies.Flags.GetRandomFlagData()?.Name);
         builder.StartIdle();
     }
 }
