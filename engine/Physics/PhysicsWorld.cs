@@ -779,7 +779,15 @@ public sealed class PhysicsWorld : SceneSystem
 
     private void MergeContacts()
     {
-        if (_nextContacts.Length < _contactCount + _pairCount) _nextContacts = new Contact[Math.Max(_contactCount + _pairCount, _nextContacts.Length * 2)];
+        int needed = _contactCount + _pairCount;
+        if (_nextContacts.Length < needed)
+        {
+            // The two buffers swap every step, so both grow to the same doubling size: growing to exactly
+            // what is needed would reallocate on most steps while the contact count creeps up.
+            int size = Math.Max(_contacts.Length, _nextContacts.Length);
+            while (size < needed) size *= 2;
+            _nextContacts = new Contact[size];
+        }
         int i = 0, j = 0, n = 0;
         int stamp = _seenStamp;
         _exitCount = 0;

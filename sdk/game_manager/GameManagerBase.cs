@@ -21,7 +21,15 @@ public class GameManagerBase : Singleton<GameManager>
     public static event GameEvent OnGameUnPause = s_EmptyGame;
     public static event GameEvent OnLevelReset = s_EmptyGame;
     public static event LevelEvent OnLevelContinue = s_EmptyLevel;
-    public static event LevelEvent OnLevelStarted = s_EmptyLevel;
+    // Every fighter joins this one in OnEnable and leaves in OnDisable, so it keeps its handlers in a list
+    // that does not copy itself on each join and leave.
+    private static readonly HandlerList<LevelEvent> s_LevelStarted = new();
+
+    public static event LevelEvent OnLevelStarted
+    {
+        add => s_LevelStarted.Add(value);
+        remove => s_LevelStarted.Remove(value);
+    }
     public static event LevelEvent OnLevelCompleted = s_EmptyLevel;
     public static event LevelEvent OnLevelLoaded = s_EmptyLevel;
     public static event LevelEvent OnLevelFailed = s_EmptyLevel;
@@ -40,7 +48,7 @@ public class GameManagerBase : Singleton<GameManager>
         OnGameUnPause = s_EmptyGame;
         OnLevelReset = s_EmptyGame;
         OnLevelContinue = s_EmptyLevel;
-        OnLevelStarted = s_EmptyLevel;
+        s_LevelStarted.Clear();
         OnLevelCompleted = s_EmptyLevel;
         OnLevelLoaded = s_EmptyLevel;
         OnLevelFailed = s_EmptyLevel;
@@ -152,7 +160,15 @@ public class GameManagerBase : Singleton<GameManager>
     {
         GameState = eGameState.Playing;
         CurrContinueAmount = 0;
-        OnLevelStarted();
+        var handlers = s_LevelStarted.Rent(out int count);
+        try
+        {
+            for (int i = 0; i < count; i++) handlers[i]();
+        }
+        finally
+        {
+            s_LevelStarted.Return(handlers, count);
+        }
     }
 
     public virtual void LevelCompleted()

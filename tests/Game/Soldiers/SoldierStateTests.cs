@@ -260,4 +260,24 @@ public class SoldierStateTests : FightWorld
         Assert.Equal(0, bytes);
         Assert.Equal(eState.Attack, soldier.CurrentAI.State);
     }
+    [Fact]
+    public void Switching_between_following_and_fighting_in_a_big_crowd_allocates_nothing()
+    {
+        // Every follower listens for crowd-mates starting a fight and stops listening while it fights, so
+        // each switch joins or leaves a class-wide event that the rest of a big crowd is in.
+        var soldier = soldierIn(eState.Follow, out _);
+        for (int i = 0; i < 300; i++) AISoldierAttack.OnStartedAttack += static (_, _) => { };
+        var enemy = Victim(new Vector3(0f, 0f, 5f));
+        DetectorOf(soldier).m_InRange.Add(enemy);
+        var started = StartedAttacks.Count;
+
+        long bytes = Tarvo.Tests.Support.SteadyAllocation.Bytes(frame =>
+        {
+            soldier.StartAIState(frame % 2 == 0 ? eState.Attack : eState.Follow);
+            Frames(1);
+        }, 30, 60);
+
+        Assert.Equal(0, bytes);
+        Assert.True(StartedAttacks.Count > started);
+    }
 }

@@ -11,11 +11,18 @@ namespace Tarvo.Game.Characters;
 /// </summary>
 public class AISoldierAttack : AISoldierBase
 {
-    private static readonly Action<CharacterSoldier, CharacterVictim> s_EmptyStartedAttack = static (_, _) => { };
     private static readonly string s_Aim = CharacterBase.GetParameterName(CharacterBase.eAnimatorParameters.Aim);
 
     /// <summary>A soldier took a new target; crowd-mates that stand idle run toward it.</summary>
-    public static event Action<CharacterSoldier, CharacterVictim> OnStartedAttack = s_EmptyStartedAttack;
+    public static event Action<CharacterSoldier, CharacterVictim> OnStartedAttack
+    {
+        add => s_StartedAttack.Add(value);
+        remove => s_StartedAttack.Remove(value);
+    }
+
+    // Following soldiers join and leave at every switch between following and fighting, so the handlers
+    // live in a list that does not copy itself on each join and leave.
+    private static readonly HandlerList<Action<CharacterSoldier, CharacterVictim>> s_StartedAttack = new();
 
     public float m_RotationLerpPower = 10f;
     public CharacterVictim m_Victim;
@@ -24,7 +31,7 @@ public class AISoldierAttack : AISoldierBase
 
     static AISoldierAttack()
     {
-        Scene.Disposed += static _ => OnStartedAttack = s_EmptyStartedAttack;
+        Scene.Disposed += static _ => s_StartedAttack.Clear();
     }
 
     public override eState State => eState.Attack;
@@ -39,7 +46,7 @@ public class AISoldierAttack : AISoldierBase
         m_Victim = m_Soldier.GetCloseVictim();
         Animator?.SetBool(s_Aim, true);
         Weapon?.StartAttack(m_Victim, m_Soldier);
-        if (isExisting(m_Victim)) OnStartedAttack(m_Soldier, m_Victim);
+        if (isExisting(m_Victim)) raiseStartedAttack(m_Soldier, m_Victim);
     }
 
     protected override void Update()
@@ -76,7 +83,20 @@ public class AISoldierAttack : AISoldierBase
     {
         m_Victim = m_Soldier.GetCloseVictim();
         Weapon?.StartAttack(m_Victim, m_Soldier);
-        if (isExisting(m_Victim)) OnStartedAttack(m_Soldier, m_Victim);
+        if (isExisting(m_Victim)) raiseStartedAttack(m_Soldier, m_Victim);
+    }
+
+    private static void raiseStartedAttack(CharacterSoldier i_Soldier, CharacterVictim i_Victim)
+    {
+        var handlers = s_StartedAttack.Rent(out int count);
+        try
+        {
+            for (int i = 0; i < count; i++) handlers[i](i_Soldier, i_Victim);
+        }
+        finally
+        {
+            s_StartedAttack.Return(handlers, count);
+        }
     }
 
     private static bool isExisting(CharacterVictim i_Victim) => i_Victim != null && !i_Victim.IsDestroyed;
