@@ -37,6 +37,9 @@ public sealed class Options
 
     public bool Help { get; set; }
 
+    /// <summary>The AI plays the player's builder through a simulated joystick and every level starts by itself.</summary>
+    public bool Autoplay { get; set; }
+
     /// <summary>Developer override of the level played first; null keeps the saved progress.</summary>
     public int? Level { get; set; }
 
@@ -68,6 +71,8 @@ public sealed class Options
             static (o, v) => o.Level = ParseInt("--level", v, 1)),
         new OptionDefinition("--remote-config", "URL", "fetch the remote configuration from this http(s) address instead of the configured one",
             static (o, v) => o.RemoteConfigUrl = NonEmpty("--remote-config", v)),
+        new OptionDefinition("--autoplay", null, "the AI plays your builder through the joystick and levels start by themselves; with --headless the run ends with the level",
+            static (o, _) => o.Autoplay = true),
         new OptionDefinition("--help", null, "show this text and exit",
             static (o, _) => o.Help = true),
     };
