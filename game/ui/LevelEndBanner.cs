@@ -56,15 +56,15 @@ public class LevelEndBanner : Component
         if (m_Shown != eShown.None && m_Hint != null)
         {
             // A slow pulse draws the eye to the hint without hurrying the player.
-            float pulse = 0.6f + 0.4f * MathF.Cos(Time.UnscaledTime * 3f);
+            float pulse = 0.85f + 0.15f * MathF.Cos(Time.UnscaledTime * 3f);
             m_Hint.Color = m_Hint.Color.WithAlpha(pulse);
         }
     }
 
     private static eShown wanted()
     {
-        if (Managers.IsInstanceNull || Managers.Instance.GameManager == null) return eShown.None;
-        var state = Managers.Instance.GameManager.GameState;
+        if (TarvoSDKSlim.Managers.IsInstanceNull || TarvoSDKSlim.Managers.Instance.GameManager == null) return eShown.None;
+        var state = TarvoSDKSlim.Managers.Instance.GameManager.GameState;
         if (!TapToStart.IsEndShown(state)) return eShown.None;
         return state == eGameState.Finished ? eShown.Victory : eShown.Defeat;
     }
@@ -100,10 +100,10 @@ public class LevelEndBanner : Component
         var title = label(i_Scene, "Title", panel.Transform, 130f, new Vector2(0f, 50f), 150f);
         title.Text = VictoryText;
         title.OutlineWidth = 5f;
-        var hint = label(i_Scene, "Hint", panel.Transform, 54f, new Vector2(0f, -105f), 80f);
+        var hint = label(i_Scene, "Hint", panel.Transform, 60f, new Vector2(0f, -105f), 80f);
         hint.Text = HintText;
         hint.Bold = false;
-        hint.OutlineWidth = 2f;
+        hint.OutlineWidth = 3f;
 
         var banner = root.AddComponent<LevelEndBanner>();
         banner.m_Panel = panel;

@@ -18,7 +18,7 @@ namespace Tarvo.App.Game.Autoplay;
 public sealed class AutoplayJoystick
 {
     /// <summary>Where the thumb lands, as a fraction of the window (origin top left).</summary>
-    public static readonly Vector2 Anchor = new(0.5f, 0.74f);
+    public static readonly Vector2 Anchor = new(0.5f, 0.82f);
 
     /// <summary>How far from the base the finger is held, in joystick radii (under one, so the base stays put).</summary>
     public const float Deflection = 0.95f;
