@@ -34,6 +34,8 @@ public static class GameBoot
         RunReport.Contributors.Add(GameReport.Write);
         RunReport.Contributors.Add(SitesReport.Write);
         RunReport.Contributors.Add(BuildingsReport.Write);
+        int? frameCap = i_Options?.EffectiveFrames;
+        RunReport.Contributors.Add(report => MatchTally.Write(report, frameCap));
     }
 
     /// <summary>Fills <paramref name="i_Scene"/> with the game; the options' level overrides the stored one.</summary>
@@ -41,6 +43,7 @@ public static class GameBoot
     {
         GameReport.Scene = i_Scene;
         KillTally.Install(i_Scene);
+        MatchTally.For(i_Scene);
         GameContent.RegisterAll();
         InputFeed.For(i_Scene).SetScreen(new Vector2(WindowHost.DefaultWidth, WindowHost.DefaultHeight), 0f);
         GameBootstrap.Build(i_Scene, i_Options);
