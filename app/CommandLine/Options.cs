@@ -43,7 +43,7 @@ public sealed class Options
     /// <summary>Address of the remote configuration, replacing the configured one; null keeps it.</summary>
     public string RemoteConfigUrl { get; set; }
 
-    /// <summary>The player's builder is steered by the enemies' AI and the level starts by itself.</summary>
+    /// <summary>The AI plays the player's builder through a simulated joystick and every level starts by itself.</summary>
     public bool Autoplay { get; set; }
 
     /// <summary>First and last level of a balance simulation; null for an ordinary run.</summary>
@@ -80,7 +80,7 @@ public sealed class Options
             static (o, v) => o.Level = ParseInt("--level", v, 1)),
         new OptionDefinition("--remote-config", "URL", "fetch the remote configuration from this http(s) address instead of the configured one",
             static (o, v) => o.RemoteConfigUrl = NonEmpty("--remote-config", v)),
-        new OptionDefinition("--autoplay", null, "the player's builder plays by itself with the enemies' AI; the level starts on its own",
+        new OptionDefinition("--autoplay", null, "the AI plays your builder through the joystick and levels start by themselves; with --headless the run ends with the level",
             static (o, _) => o.Autoplay = true),
         new OptionDefinition("--simulate", "FIRST-LAST", "balance simulation: play --runs autoplayed headless matches of each level and print a table",
             static (o, v) => o.Simulate = LevelRange.Parse("--simulate", v)),

@@ -28,6 +28,7 @@ public static class GameBoot
     {
         if (i_Options != null && !i_Options.Headless) AppHooks.BeforeFrame.Add(RaylibInputFeeder.Feed);
         ScriptedDriver.Install();
+        Autoplay.AutoplayDriver.Install(i_Options);
         BuildingShowcaseDriver.Install();
         WeaponShowcaseDriver.Install();
         RunReport.Contributors.Add(GameReport.Write);
@@ -59,6 +60,7 @@ public static class GameBoot
             Tarvo.Game.UI.TopTable.CreateCanvas(i_Scene);
             new GameObject(i_Scene, nameof(Tarvo.Game.Characters.CharacterGameFlow)).AddComponent<Tarvo.Game.Characters.CharacterGameFlow>();
             new GameObject(i_Scene, TapToStart.ObjectName).AddComponent<TapToStart>();
+            LevelEndBanner.CreateCanvas(i_Scene);
         }
         finally
         {
