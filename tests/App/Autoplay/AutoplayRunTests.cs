@@ -138,4 +138,63 @@ public class AutoplayRunTests
         Assert.Equal(0, framesBegunAfterDecline);
         Assert.Equal("failed", run.Report.GetProperty("result").GetString());
     }
+
+    [Fact]
+    public void The_pilot_lets_go_during_a_fall_and_after_a_hidden_spell_and_chases_bricks_again()
+    {
+        int phase = 0, wait = 0;
+        AutoplayPilot pilot = null;
+        AIBase.eState duringFall = AIBase.eState.Idle, afterFall = AIBase.eState.Idle, afterShown = AIBase.eState.Idle;
+        bool heldDuringFall = true, movedAfterShown = false;
+        Vector3 shownAt = default;
+        var run = Autoplay(8, 1200, (scene, _) =>
+        {
+            var builder = GameRun.PlayerOf(scene);
+            if (builder == null || !GameRun.IsPlaying) return;
+            pilot ??= builder.GameObject.GetComponentInChildren<AutoplayPilot>();
+            switch (phase)
+            {
+                case 0: // once it walks, knock it over
+                    if (!pilot.IsMoving || builder.State != CharacterBuilder.eState.Normal) return;
+                    builder.StarFall(Vector3.UnitX);
+                    phase = 1;
+                    return;
+                case 1:
+                    if (builder.State != CharacterBuilder.eState.Normal)
+                    {
+                        duringFall = pilot.CurrentState;
+                        heldDuringFall &= !InputManager.Instance.IsInputDown;
+                        return;
+                    }
+                    afterFall = pilot.CurrentState;
+                    // Hidden as while waiting to respawn, then shown again; hiding drops an idle state's pending pick.
+                    pilot.StartAIState(AIBase.eState.Idle);
+                    builder.GameObject.SetActive(false);
+                    phase = 2;
+                    return;
+                case 2:
+                    if (++wait < 20) return;
+                    builder.GameObject.SetActive(true);
+                    shownAt = builder.Transform.Position;
+                    phase = 3;
+                    return;
+                case 3:
+                    if (++wait < 25) return;
+                    afterShown = pilot.CurrentState;
+                    phase = 4;
+                    return;
+                case 4:
+                    movedAfterShown |= Vector3.Distance(shownAt, builder.Transform.Position) > 1f;
+                    return;
+            }
+        });
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Equal(4, phase);
+        Assert.Equal(AIBase.eState.FallAnimation, duringFall);
+        Assert.True(heldDuringFall, "the finger should be off the joystick while the builder is down");
+        Assert.Equal(AIBase.eState.MoveToBrick, afterFall);
+        Assert.Equal(AIBase.eState.MoveToBrick, afterShown);
+        Assert.True(movedAfterShown, "the pilot should walk again once its builder is back");
+    }
 }
