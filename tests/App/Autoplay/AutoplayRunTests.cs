@@ -197,4 +197,64 @@ public class AutoplayRunTests
         Assert.Equal(AIBase.eState.MoveToBrick, afterShown);
         Assert.True(movedAfterShown, "the pilot should walk again once its builder is back");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_walk_ends_with_the_finger_lifted_on_the_spot_or_at_what_blocks_it(bool i_BeyondTheWall)
+    {
+        int phase = 0, wait = 0;
+        AutoplayPilot pilot = null;
+        Vector3 destination = default;
+        float endDistance = -1f;
+        bool liftedAtEnd = false, blockedAtEnd = false, askedAgainStaysPut = false, newWalkPresses = false;
+        var run = Autoplay(9, 900, (scene, _) =>
+        {
+            var builder = GameRun.PlayerOf(scene);
+            if (builder == null || !GameRun.IsPlaying) return;
+            pilot ??= builder.GameObject.GetComponentInChildren<AutoplayPilot>();
+            var here = builder.Transform.Position;
+            switch (phase)
+            {
+                case 0: // silence the AI, then send the builder somewhere by hand
+                    if (builder.State != CharacterBuilder.eState.Normal) return;
+                    pilot.StartAIState(AIBase.eState.FallAnimation);
+                    float radius = GameRun.LevelOf(scene).Radius;
+                    destination = i_BeyondTheWall ? new Vector3(here.X, 0f, -(radius + 4f)) : new Vector3(here.X + 2.3f, 0f, here.Z + 1.7f);
+                    pilot.StartMove(destination);
+                    phase = 1;
+                    return;
+                case 1:
+                    if (++wait < 150) return;
+                    endDistance = Vector3.Distance(new Vector3(here.X, 0f, here.Z), destination);
+                    liftedAtEnd = !InputManager.Instance.IsInputDown;
+                    blockedAtEnd = pilot.IsBlocked;
+                    pilot.StartMove(destination);
+                    phase = 2;
+                    return;
+                case 2:
+                    askedAgainStaysPut = !InputManager.Instance.IsInputDown;
+                    pilot.StartMove(new Vector3(0f, 0f, 0f));
+                    phase = 3;
+                    return;
+                case 3: // the pilot steers in this frame; its finger lands before the next
+                    phase = 4;
+                    return;
+                case 4:
+                    newWalkPresses = InputManager.Instance.IsInputDown;
+                    phase = 5;
+                    return;
+            }
+        });
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Equal(5, phase);
+        Assert.True(liftedAtEnd, "the finger should be off once the walk is over");
+        Assert.Equal(i_BeyondTheWall, blockedAtEnd);
+        if (i_BeyondTheWall) Assert.True(endDistance > 1f, $"stopped {endDistance} from a point beyond the wall");
+        // Within the AI's own arrival distance, so its walking states see the target reached.
+        else Assert.InRange(endDistance, 0f, MathF.Sqrt(AIMove.ArrivedDistanceSqr));
+        Assert.True(askedAgainStaysPut, "asking for the same walk again should not start it over");
+        Assert.True(newWalkPresses, "a new destination should press the joystick again");
+    }
 }
