@@ -47,6 +47,11 @@ public class CharacterBuilder : CharacterBase, ITriggerListener
     public static event RespawStartedEvent OnRespawStarted = s_EmptyRespawStarted;
     public static event RespawnedEvent OnRespawned = s_EmptyRespawned;
 
+    private static readonly Action<CharacterBuilder, BrickReceiverBase> s_EmptyBrickDelivered = static (_, _) => { };
+
+    /// <summary>A builder handed one brick to a site or building (the receiver); for tallies and tools.</summary>
+    public static event Action<CharacterBuilder, BrickReceiverBase> OnBrickDelivered = s_EmptyBrickDelivered;
+
     public event ImmortalUpdatedEvent OnImmortalUpdated = static _ => { };
     public NickName NickName;
     public SoldiersCrowdController SoldiersCrowdController;
@@ -85,6 +90,7 @@ public class CharacterBuilder : CharacterBase, ITriggerListener
         {
             OnRespawStarted = s_EmptyRespawStarted;
             OnRespawned = s_EmptyRespawned;
+            OnBrickDelivered = s_EmptyBrickDelivered;
         };
     }
 
@@ -451,6 +457,7 @@ public class CharacterBuilder : CharacterBase, ITriggerListener
             var brick = GetLastBrick();
             if (brick == null) break;
             receiver.AddBrick(brick, this);
+            OnBrickDelivered(this, receiver);
             yield return m_DeliveryWait;
         }
         m_ActiveBrickReceiver = null;
