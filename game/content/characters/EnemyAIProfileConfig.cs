@@ -5,16 +5,20 @@ namespace Tarvo.Game.Content.Characters;
 
 /// <summary>
 /// One named difficulty of the enemy builders: the values of each of their six states. A level names the
-/// profile its enemies play with.
+/// profile its enemies play with. The code's values are the "Normal" profile of the shipped data.
 /// </summary>
 public sealed class EnemyAIProfileConfig
 {
     public string Name = EnemyAIConfig.DefaultProfileName;
-    public AIIdleConfig FirstIdle = new() { Delay = new RangeValue(0.4f, 1.2f) };
+    public AIIdleConfig FirstIdle = new() { Delay = new RangeValue(0.6f, 1.6f) };
     public AIIdleConfig Idle = new()
     {
-        Delay = new RangeValue(0.8f, 1.8f),
-        Chances = new[] { new StartAIChanceData(AIBase.eState.MoveToBrick, 8), new StartAIChanceData(AIBase.eState.MoveToTower, 1) },
+        Delay = new RangeValue(1f, 1.8f),
+        Chances = new[]
+        {
+            new StartAIChanceData(AIBase.eState.MoveToBrick, 8), new StartAIChanceData(AIBase.eState.Idle, 1),
+            new StartAIChanceData(AIBase.eState.MoveToTower, 1),
+        },
     };
     /// <summary>After a won level the enemies stand around; the table only matters if the arena stays.</summary>
     public AIIdleConfig LevelCompleted = new()
@@ -32,6 +36,6 @@ public sealed class EnemyAIProfileConfig
     public AIMoveConfig MoveToTower = new()
     {
         TimeToNewPoint = new RangeValue(8f, 10f),
-        Chances = new[] { new StartAIChanceData(AIBase.eState.Idle, 3), new StartAIChanceData(AIBase.eState.MoveToBrick, 1) },
+        Chances = new[] { new StartAIChanceData(AIBase.eState.Idle, 4), new StartAIChanceData(AIBase.eState.MoveToBrick, 1) },
     };
 }
