@@ -57,7 +57,7 @@ public static class StressArenaProfile
         }
     }
 
-    public static Result Run(double seconds = 30, double warmUpSeconds = 20, int seed = 1)
+    public static Result Run(double seconds = 30, double warmUpSeconds = 60, int seed = 1)
     {
         int frames = (int)Math.Round(seconds * 60);
         using var listener = new AllocationListener();

@@ -77,6 +77,23 @@ public class SimulatorTests
     }
 
     [Fact]
+    public void An_interrupted_simulation_stops_starting_matches()
+    {
+        using var cancel = new CancellationTokenSource();
+        int started = 0;
+        Simulator.MatchRunner interrupting = async (plan, token) =>
+        {
+            if (Interlocked.Increment(ref started) == 3) cancel.Cancel();
+            await Task.Delay(1, token);
+            return await FakeMatch(plan, token);
+        };
+
+        Assert.ThrowsAny<OperationCanceledException>(() =>
+            Simulator.Play(new SimulationSettings(new LevelRange(1, 10), 10, 1, 600, 1), interrupting, null, cancel.Token));
+        Assert.Equal(3, started);
+    }
+
+    [Fact]
     public void The_table_has_a_header_and_one_row_per_level()
     {
         var (code, stdout, _) = Simulate(FakeMatch, "--simulate", "1-2", "--runs", "3");
