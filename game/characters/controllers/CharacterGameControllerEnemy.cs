@@ -164,6 +164,18 @@ public class CharacterGameControllerEnemy : CharacterGameControllerBase
         m_CharacterBuilder?.StartWalk();
     }
 
+    /// <summary>Where the current walk really ends: the walkable point nearest to the one asked for. False without a planned walk.</summary>
+    public virtual bool TryGetMoveEnd(out Vector3 o_End)
+    {
+        if (m_Agent != null && m_Agent.IsActiveAndEnabled && m_Agent.HasPath)
+        {
+            o_End = m_Agent.Destination;
+            return true;
+        }
+        o_End = default;
+        return false;
+    }
+
     public virtual void StopMove()
     {
         if (m_Agent != null && m_Agent.IsActiveAndEnabled) m_Agent.IsStopped = true;
