@@ -21,7 +21,7 @@ public class AutoplayPilot : CharacterGameControllerEnemy
     /// <summary>A path corner counts as passed this close (flat distance).</summary>
     public const float CornerReach = 0.4f;
 
-    /// <summary>Seconds of running on the spot (against a wall or a building) after which the pilot lets go and waits.</summary>
+    /// <summary>Seconds of running on the spot (into something the surface does not know of) after which the pilot lets go and waits.</summary>
     public const float BlockedSeconds = 0.3f;
 
     /// <summary>Destinations this close are the same walk.</summary>
@@ -121,6 +121,12 @@ public class AutoplayPilot : CharacterGameControllerEnemy
 
     public override void StopMove() => haltFinger();
 
+    public override bool TryGetMoveEnd(out Vector3 o_End)
+    {
+        o_End = m_IsMoving && m_Corners.Count > 0 ? m_Corners[^1] : default;
+        return m_IsMoving && m_Corners.Count > 0;
+    }
+
     public override void StartFallAnimation()
     {
         haltFinger();
@@ -171,8 +177,8 @@ public class AutoplayPilot : CharacterGameControllerEnemy
 
     /// <summary>
     /// Watches a held run for progress: a builder that hardly moves for <see cref="BlockedSeconds"/> runs into
-    /// something (a wall in front of an unreachable brick, a building's side), so the finger comes off and the
-    /// AI's own patience picks what follows, as it does for an agent that cannot get closer.
+    /// something the walkable surface does not show, so the finger comes off and the AI's own patience picks
+    /// what follows, as it does for an agent that cannot get closer.
     /// </summary>
     private bool isBlocked(Vector3 i_Here, float i_Step)
     {
@@ -188,8 +194,9 @@ public class AutoplayPilot : CharacterGameControllerEnemy
     }
 
     /// <summary>
-    /// Corners from the builder to the destination; the last leg aims at the destination itself, since the
-    /// surface keeps clear of sites and bricks the builder may well walk up to.
+    /// Corners from the builder to the destination. A destination off the walkable ground (past the wall,
+    /// inside a building) ends at the reachable point nearest to it, as an agent's walk does; the AI's walking
+    /// states read that end through <see cref="TryGetMoveEnd"/>.
     /// </summary>
     private void plan()
     {
@@ -200,7 +207,8 @@ public class AutoplayPilot : CharacterGameControllerEnemy
         m_BlockedFor = 0f;
         var from = m_CharacterBuilder != null ? m_CharacterBuilder.Transform.Position : Transform.Position;
         if (!surface.CalculatePath(from, m_Destination, m_Corners) || m_Corners.Count == 0) m_Corners.Add(m_Destination);
-        else m_Corners[^1] = m_Destination;
+        var end = m_Corners[^1];
+        m_Corners[^1] = new Vector3(end.X, 0f, end.Z);
     }
 
     private void haltFinger()
