@@ -25,7 +25,7 @@ public static class StressArenaBenchmark
     public const float FrameSeconds = 1f / 60f;
 
     public static Result Run(double minutes = 10, double warmUpSeconds = 30, int builders = 8, int soldiers = 400, int bricks = 2000,
-        int turrets = 120, int seed = 1, bool levelMatch = true)
+        int turrets = 160, int seed = 1, bool levelMatch = true)
     {
         int frames = (int)Math.Round(minutes * 60.0 / FrameSeconds);
         int warmUp = (int)Math.Round(warmUpSeconds / FrameSeconds);

@@ -65,6 +65,7 @@ public class CharacterBuilder : CharacterBase, ITriggerListener
     protected BrickReceiverBase m_ActiveBrickReceiver;
     public IsCanPickupData m_IsCanPickupData = new();
     public eState m_State;
+    private Action<Brick> m_BrickLandedAction;
     protected bool m_IsOldImmortal;
 
     // The running scripted fall; one at a time, stepped once per frame.
@@ -399,11 +400,14 @@ public class CharacterBuilder : CharacterBase, ITriggerListener
         var bricks = CharacterBricks;
         if (i_Brick == null || bricks == null) return;
         if (bricks.Count == 0) setCarryWeight(1f);
-        bricks.AddBrick(i_Brick, () =>
-        {
-            i_Brick.SetMaterial(ColorData.Brick);
-            checkAndTryTowerBuild();
-        });
+        m_BrickLandedAction ??= brickLandedCallback;
+        bricks.AddBrickNotifying(i_Brick, m_BrickLandedAction);
+    }
+
+    private void brickLandedCallback(Brick i_Brick)
+    {
+        i_Brick.SetMaterial(ColorData.Brick);
+        checkAndTryTowerBuild();
     }
 
     public Brick GetLastBrick()

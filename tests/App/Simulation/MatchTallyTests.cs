@@ -140,6 +140,27 @@ public class MatchTallyTests
         AssertSidesAddUp(match);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void An_autoplayed_match_ends_with_a_tally_that_agrees_with_its_result(int i_Seed)
+    {
+        using var app = new AppRun();
+        var report = app.Run("--headless", "--autoplay", "--level", "1", "--seed", i_Seed.ToString(), "--frames", "36000", "--report", "-").Report();
+
+        var match = report.GetProperty("match");
+        string result = report.GetProperty("result").GetString();
+        Assert.True(match.GetProperty("ended").GetBoolean(), match.ToString());
+        Assert.Equal(result == "completed" ? "won" : "lost", match.GetProperty("outcome").GetString());
+        Assert.Contains(result, new[] { "completed", "failed" });
+        Assert.False(match.GetProperty("capHit").GetBoolean());
+        // The run stops soon after the end; the level started within its first seconds.
+        double simSeconds = report.GetProperty("simSeconds").GetDouble();
+        Assert.InRange(match.GetProperty("seconds").GetDouble(), simSeconds - 3, simSeconds);
+        Assert.True(match.GetProperty("Player").GetProperty("bricksDelivered").GetInt32() > 0, "the autoplayed builder should have delivered bricks");
+        AssertSidesAddUp(match);
+    }
+
     [Fact]
     public void A_level_never_started_reports_no_match_time()
     {
