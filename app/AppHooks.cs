@@ -21,9 +21,15 @@ public static class AppHooks
     /// <summary>Drawn last, above everything (debug read-outs). Window mode only.</summary>
     public static readonly List<Action<Scene, int, int>> Overlay = new();
 
+    /// <summary>Set by a subsystem that has seen the run's end (a headless autoplayed level that finished); the loop stops after the frame.</summary>
+    public static bool IsStopRequested { get; private set; }
+
+    public static void RequestStop() => IsStopRequested = true;
+
     internal static void Reset()
     {
         SceneBuilder = null;
+        IsStopRequested = false;
         BeforeFrame.Clear();
         AfterScene.Clear();
         Overlay.Clear();

@@ -42,6 +42,7 @@ public static class Program
 
         try
         {
+            if (options.Simulate != null) return Simulation.Simulator.Run(options, stdout, stderr);
             return RunGame(options, stdout, stderr);
         }
         catch (AssetException e)
@@ -159,7 +160,7 @@ public static class Program
         return report;
     }
 
-    private static void WriteReport(RunReport report, string path, TextWriter stdout)
+    internal static void WriteReport(RunReport report, string path, TextWriter stdout)
     {
         string json = report.ToJson();
         if (path == "-")

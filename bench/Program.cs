@@ -23,6 +23,9 @@ public static class Program
         ("bullets", static () => Game.BulletBenchmark.Run()),
         ("detection", static () => Detection.DetectionBenchmark.Run()),
         ("detection-off", static () => Detection.DetectionBenchmark.Run(sensors: false)),
+        ("stress", static () => Game.StressArenaBenchmark.Run()),
+        ("stress-profile", static () => Game.StressArenaProfile.Run()),
+        ("stress-short", static () => Game.StressArenaBenchmark.Run(minutes: 1, warmUpSeconds: 20, levelMatch: false)),
     };
 
     public static int Main(string[] args)

@@ -43,6 +43,18 @@ public sealed class Options
     /// <summary>Address of the remote configuration, replacing the configured one; null keeps it.</summary>
     public string RemoteConfigUrl { get; set; }
 
+    /// <summary>The AI plays the player's builder through a simulated joystick and every level starts by itself.</summary>
+    public bool Autoplay { get; set; }
+
+    /// <summary>First and last level of a balance simulation; null for an ordinary run.</summary>
+    public LevelRange? Simulate { get; set; }
+
+    /// <summary>Matches per level of a simulation; null for the default.</summary>
+    public int? Runs { get; set; }
+
+    /// <summary>Matches of a simulation played at once, each in its own process; null for one per core.</summary>
+    public int? Jobs { get; set; }
+
     /// <summary>Frames to run: the explicit count, else the screenshot default, else unlimited (null).</summary>
     public int? EffectiveFrames => Frames ?? (ScreenshotPath != null ? DefaultScreenshotFrames : null);
 
@@ -68,6 +80,14 @@ public sealed class Options
             static (o, v) => o.Level = ParseInt("--level", v, 1)),
         new OptionDefinition("--remote-config", "URL", "fetch the remote configuration from this http(s) address instead of the configured one",
             static (o, v) => o.RemoteConfigUrl = NonEmpty("--remote-config", v)),
+        new OptionDefinition("--autoplay", null, "the AI plays your builder through the joystick and levels start by themselves; with --headless the run ends with the level",
+            static (o, _) => o.Autoplay = true),
+        new OptionDefinition("--simulate", "FIRST-LAST", "balance simulation: play --runs autoplayed headless matches of each level and print a table",
+            static (o, v) => o.Simulate = LevelRange.Parse("--simulate", v)),
+        new OptionDefinition("--runs", "N", $"matches per level of --simulate (N >= 1, default {DefaultRuns}); run i has seed --seed + i",
+            static (o, v) => o.Runs = ParseInt("--runs", v, 1)),
+        new OptionDefinition("--jobs", "N", "matches of --simulate played at once, each in its own process (N >= 1, default: one per core)",
+            static (o, v) => o.Jobs = ParseInt("--jobs", v, 1)),
         new OptionDefinition("--help", null, "show this text and exit",
             static (o, _) => o.Help = true),
     };
@@ -104,7 +124,27 @@ public sealed class Options
 
         if (options.ScreenshotPath != null && options.Headless)
             throw new CommandLineException("--screenshot needs a window and cannot be combined with --headless");
+        validateSimulation(options);
         return options;
+    }
+
+    /// <summary>Matches per level when --simulate is given without --runs.</summary>
+    public const int DefaultRuns = 10;
+
+    private static void validateSimulation(Options options)
+    {
+        if (options.Simulate == null)
+        {
+            if (options.Runs != null) throw new CommandLineException("--runs only applies to --simulate");
+            if (options.Jobs != null) throw new CommandLineException("--jobs only applies to --simulate");
+            return;
+        }
+        // A simulation plays every level itself, headless; these choose something it cannot honour.
+        if (options.ScreenshotPath != null) throw new CommandLineException("--simulate cannot be combined with --screenshot");
+        if (options.Demo) throw new CommandLineException("--simulate cannot be combined with --demo");
+        if (options.Level != null) throw new CommandLineException("--simulate chooses the levels itself and cannot be combined with --level");
+        long lastSeed = (long)(options.Seed ?? 1) + (options.Runs ?? DefaultRuns) - 1;
+        if (lastSeed > int.MaxValue) throw new CommandLineException($"--seed plus --runs goes past the largest seed {int.MaxValue}");
     }
 
     public static OptionDefinition Find(string name)

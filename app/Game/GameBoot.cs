@@ -28,11 +28,14 @@ public static class GameBoot
     {
         if (i_Options != null && !i_Options.Headless) AppHooks.BeforeFrame.Add(RaylibInputFeeder.Feed);
         ScriptedDriver.Install();
+        Autoplay.AutoplayDriver.Install(i_Options);
         BuildingShowcaseDriver.Install();
         WeaponShowcaseDriver.Install();
         RunReport.Contributors.Add(GameReport.Write);
         RunReport.Contributors.Add(SitesReport.Write);
         RunReport.Contributors.Add(BuildingsReport.Write);
+        int? frameCap = i_Options?.EffectiveFrames;
+        RunReport.Contributors.Add(report => MatchTally.Write(report, frameCap));
     }
 
     /// <summary>Fills <paramref name="i_Scene"/> with the game; the options' level overrides the stored one.</summary>
@@ -40,6 +43,7 @@ public static class GameBoot
     {
         GameReport.Scene = i_Scene;
         KillTally.Install(i_Scene);
+        MatchTally.For(i_Scene);
         GameContent.RegisterAll();
         InputFeed.For(i_Scene).SetScreen(new Vector2(WindowHost.DefaultWidth, WindowHost.DefaultHeight), 0f);
         GameBootstrap.Build(i_Scene, i_Options);
@@ -56,6 +60,7 @@ public static class GameBoot
             Tarvo.Game.UI.TopTable.CreateCanvas(i_Scene);
             new GameObject(i_Scene, nameof(Tarvo.Game.Characters.CharacterGameFlow)).AddComponent<Tarvo.Game.Characters.CharacterGameFlow>();
             new GameObject(i_Scene, TapToStart.ObjectName).AddComponent<TapToStart>();
+            LevelEndBanner.CreateCanvas(i_Scene);
         }
         finally
         {

@@ -34,7 +34,7 @@ public sealed class RunContext
     /// <summary>An error that ends the run (a missing asset found by a component); the loop stops after the frame.</summary>
     public Exception Fatal { get; set; }
 
-    public bool ShouldStop => Fatal != null || (Options.EffectiveFrames is int n && Frames >= n);
+    public bool ShouldStop => Fatal != null || AppHooks.IsStopRequested || (Options.EffectiveFrames is int n && Frames >= n);
 
     /// <summary>Counts a finished frame and samples the managed heap (no allocation).</summary>
     public void EndFrame()

@@ -59,6 +59,39 @@ public abstract class Collider : Component
         }
     }
 
+    public const int LayerCount = 32;
+
+    private int _layer;
+    private int _excludeLayers;
+
+    /// <summary>
+    /// The collider's layer, 0 to 31 (0 by default). Layers only filter trigger contacts: a pair makes no contact
+    /// when either collider lists the other's layer in its <see cref="ExcludeLayers"/>. Queries ignore layers.
+    /// </summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value >= LayerCount) throw new ArgumentOutOfRangeException(nameof(value), value, "a layer is 0 to 31");
+            if (_layer == value) return;
+            _layer = value;
+            World?.UpdateKeys(this);
+        }
+    }
+
+    /// <summary>Bit mask of the layers this collider makes no trigger contacts with (bit n is layer n; 0 by default).</summary>
+    public int ExcludeLayers
+    {
+        get => _excludeLayers;
+        set
+        {
+            if (_excludeLayers == value) return;
+            _excludeLayers = value;
+            World?.UpdateKeys(this);
+        }
+    }
+
     /// <summary>Offset of the shape's centre in the object's local space.</summary>
     public Vector3 Center
     {

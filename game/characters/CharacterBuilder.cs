@@ -47,6 +47,11 @@ public class CharacterBuilder : CharacterBase, ITriggerListener
     public static event RespawStartedEvent OnRespawStarted = s_EmptyRespawStarted;
     public static event RespawnedEvent OnRespawned = s_EmptyRespawned;
 
+    private static readonly Action<CharacterBuilder, BrickReceiverBase> s_EmptyBrickDelivered = static (_, _) => { };
+
+    /// <summary>A builder handed one brick to a site or building (the receiver); for tallies and tools.</summary>
+    public static event Action<CharacterBuilder, BrickReceiverBase> OnBrickDelivered = s_EmptyBrickDelivered;
+
     public event ImmortalUpdatedEvent OnImmortalUpdated = static _ => { };
     public NickName NickName;
     public SoldiersCrowdController SoldiersCrowdController;
@@ -60,6 +65,7 @@ public class CharacterBuilder : CharacterBase, ITriggerListener
     protected BrickReceiverBase m_ActiveBrickReceiver;
     public IsCanPickupData m_IsCanPickupData = new();
     public eState m_State;
+    private Action<Brick> m_BrickLandedAction;
     protected bool m_IsOldImmortal;
 
     // The running scripted fall; one at a time, stepped once per frame.
@@ -84,6 +90,7 @@ public class CharacterBuilder : CharacterBase, ITriggerListener
         {
             OnRespawStarted = s_EmptyRespawStarted;
             OnRespawned = s_EmptyRespawned;
+            OnBrickDelivered = s_EmptyBrickDelivered;
         };
     }
 
@@ -393,11 +400,14 @@ public class CharacterBuilder : CharacterBase, ITriggerListener
         var bricks = CharacterBricks;
         if (i_Brick == null || bricks == null) return;
         if (bricks.Count == 0) setCarryWeight(1f);
-        bricks.AddBrick(i_Brick, () =>
-        {
-            i_Brick.SetMaterial(ColorData.Brick);
-            checkAndTryTowerBuild();
-        });
+        m_BrickLandedAction ??= brickLandedCallback;
+        bricks.AddBrickNotifying(i_Brick, m_BrickLandedAction);
+    }
+
+    private void brickLandedCallback(Brick i_Brick)
+    {
+        i_Brick.SetMaterial(ColorData.Brick);
+        checkAndTryTowerBuild();
     }
 
     public Brick GetLastBrick()
@@ -447,6 +457,7 @@ public class CharacterBuilder : CharacterBase, ITriggerListener
             var brick = GetLastBrick();
             if (brick == null) break;
             receiver.AddBrick(brick, this);
+            OnBrickDelivered(this, receiver);
             yield return m_DeliveryWait;
         }
         m_ActiveBrickReceiver = null;

@@ -3,6 +3,7 @@ using Tarvo.Engine;
 using Tarvo.Engine.Animation;
 using Tarvo.Engine.Assets;
 using Tarvo.Engine.Mathematics;
+using Tarvo.Engine.Navigation;
 using Tarvo.Engine.Physics;
 using Tarvo.Game.Art;
 using Tarvo.Game.Characters;
@@ -34,6 +35,12 @@ public static class BuilderTemplates
     public const string NickNameName = "NickName";
     public const string CrowdName = "SoldiersCrowd";
 
+    /// <summary>
+    /// Enemies give way to each other equally and never to soldiers (whose numbers start at 40): a crowd
+    /// making room for its builder, not the other way round, lets a builder reach a site through its own crowd.
+    /// </summary>
+    public const int EnemyAvoidancePriority = 20;
+
     private static readonly Color s_HealthFill = new(0.35f, 0.9f, 0.35f);
 
     public static BuildersConfig LoadConfig()
@@ -43,6 +50,7 @@ public static class BuilderTemplates
     public static void RegisterAll(BuildersConfig i_Config = null)
     {
         i_Config ??= LoadConfig();
+        if (i_Config.AI != null) EnemyAITemplates.Config = i_Config.AI;
         TemplateLibrary.Register(CreatePlayer(i_Config.Player));
         TemplateLibrary.Register(CreateEnemy(i_Config.Enemy));
     }
@@ -56,7 +64,24 @@ public static class BuilderTemplates
     public static ObjectTemplate CreateEnemy(BuilderTemplateConfig i_Config = null)
     {
         var config = i_Config ?? new BuildersConfig().Enemy;
-        return new ObjectTemplate(nameOr(config, EnemyName), root => Build<CharacterGameControllerEnemyIdle>(root, config));
+        return new ObjectTemplate(nameOr(config, EnemyName), root => BuildEnemy(root, config));
+    }
+
+    /// <summary>
+    /// An AI-steered builder: a navigation agent walks the body (sized like the mover, yielding to the
+    /// player's builder) and the six AI states sit on children, filled from the default profile; the
+    /// controller switches to the level's profile at its start.
+    /// </summary>
+    public static CharacterBuilder BuildEnemy(GameObject i_Root, BuilderTemplateConfig i_Config)
+    {
+        var builder = Build<CharacterGameControllerEnemy>(i_Root, i_Config);
+        var controller = (CharacterGameControllerEnemy)builder.m_CharacterGameController;
+        var agent = i_Root.AddComponent<NavAgent>();
+        agent.Radius = i_Config.MoverRadius;
+        agent.AvoidancePriority = EnemyAvoidancePriority;
+        controller.m_Agent = agent;
+        EnemyAITemplates.AddStates(i_Root, controller);
+        return builder;
     }
 
     private static string nameOr(BuilderTemplateConfig i_Config, string i_Default) => string.IsNullOrEmpty(i_Config.Name) ? i_Default : i_Config.Name;

@@ -14,6 +14,8 @@ public sealed class LevelFile
     public LevelSiteFile[] Sites = Array.Empty<LevelSiteFile>();
     public LevelBricksFile Bricks = new();
     public LevelCameraFile Camera = new();
+    /// <summary>The enemy AI's difficulty profile (a name from config/builders.json); empty plays the default.</summary>
+    public string EnemyProfile = "";
 
     public const int MinBuilders = 2;
     public const int MaxBuilders = 6;

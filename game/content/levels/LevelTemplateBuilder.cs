@@ -48,6 +48,7 @@ public static class LevelTemplateBuilder
     {
         var level = i_Root.AddComponent<Level>();
         level.m_CharacterOffsetRadius = i_File.CharacterOffsetRadius;
+        i_Root.AddComponent<LevelEnemyProfile>().m_Profile = i_File.EnemyProfile ?? "";
 
         var look = i_Root.AddComponent<GroundLook>();
         look.m_Ground = new Material("Ground", new Color(0.55f, 0.8f, 0.4f));

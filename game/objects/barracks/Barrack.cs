@@ -24,6 +24,16 @@ public class Barrack : BuildingCapture
     public SpawnIntervalData m_SpawnInterval = new();
     public List<CharacterSoldier> m_Soldiers = new();
 
+    private static readonly Action<Barrack, CharacterSoldier> s_EmptySoldierSpawned = static (_, _) => { };
+
+    /// <summary>A barrack (or defence tower) raised one soldier for its owner; for tallies and tools.</summary>
+    public static event Action<Barrack, CharacterSoldier> OnSoldierSpawned = s_EmptySoldierSpawned;
+
+    static Barrack()
+    {
+        Scene.Disposed += static _ => OnSoldierSpawned = s_EmptySoldierSpawned;
+    }
+
     private Action<CharacterSoldier> m_JoinedAction;
     private DieEvent m_DieAction;
 
@@ -186,6 +196,7 @@ public class Barrack : BuildingCapture
         m_Soldiers.Add(soldier);
         i_Owner.SoldiersCrowdController?.AddSolder(soldier);
         recalculatePositions();
+        OnSoldierSpawned(this, soldier);
         return soldier;
     }
 

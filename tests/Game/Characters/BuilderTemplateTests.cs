@@ -12,7 +12,7 @@ public class BuilderTemplateTests : CharacterWorld
 {
     [Theory]
     [InlineData("Player", typeof(CharacterGameControllerPlayer), CharacterBase.eType.Player)]
-    [InlineData("Enemy", typeof(CharacterGameControllerEnemyIdle), CharacterBase.eType.Enemy)]
+    [InlineData("Enemy", typeof(CharacterGameControllerEnemy), CharacterBase.eType.Enemy)]
     public void The_registered_templates_build_a_complete_builder_for_their_side(string name, Type controllerType, CharacterBase.eType side)
     {
         BuilderTemplates.RegisterAll();

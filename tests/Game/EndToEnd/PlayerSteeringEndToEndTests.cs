@@ -24,6 +24,10 @@ public class PlayerSteeringEndToEndTests
         /// <summary>Stack bricks the player has already handed to a construction site it passed.</summary>
         public int HandedOn;
         public readonly System.Text.StringBuilder Trace = new();
+        /// <summary>Brick events of every builder since the start: pick-ups, hand-overs, bricks knocked off a tower.</summary>
+        public int PickedUp;
+        public int HandedOver;
+        public int Scattered;
         private bool m_Steering;
 
         public void Step(Scene i_Scene, int i_Frame)
@@ -40,6 +44,7 @@ public class PlayerSteeringEndToEndTests
             if (!Started)
             {
                 Started = true;
+                Brick.OnStateUpdated += countBrick;
                 feed.SetPointer(TouchPoint, false);
                 pickStack(i_Scene, player.Transform.Position);
                 return;
@@ -81,6 +86,13 @@ public class PlayerSteeringEndToEndTests
                 if (Stack[i].State == Brick.eState.InChest) { HandedOn++; continue; }
                 EveryStackBrickOnTower = tower.m_Bricks.Contains(Stack[i]) && Stack[i].State == Brick.eState.InCharacter;
             }
+        }
+
+        private void countBrick(Brick i_Brick, Brick.eState i_State)
+        {
+            if (i_State == Brick.eState.ToCharacter) PickedUp++;
+            else if (i_State == Brick.eState.InChest) HandedOver++;
+            else if (i_State == Brick.eState.FallToGround) Scattered++;
         }
 
         private void pickStack(Scene i_Scene, Vector3 i_From)
@@ -125,8 +137,9 @@ public class PlayerSteeringEndToEndTests
         int carried = player.GetProperty("bricksCarried").GetInt32();
         Assert.Equal(script.TowerCount, carried);
         Assert.True(carried + script.HandedOn >= script.Stack.Count);
-        // The spawner tops the ground up as bricks are picked up and handed on, so the loose count stays near where it began.
+        // The spawner tops the ground up by one brick per pick-up or hand-over (the enemies' too), and no
+        // further: the loose count stays between what was taken and what was topped up.
         int onGround = run.Report.GetProperty("bricksOnGround").GetInt32();
-        Assert.InRange(onGround, script.BricksOnGroundBefore - carried, script.BricksOnGroundBefore + script.HandedOn);
+        Assert.InRange(onGround, script.BricksOnGroundBefore - script.PickedUp, script.BricksOnGroundBefore + script.HandedOver + script.Scattered);
     }
 }
