@@ -17,10 +17,10 @@ public class CrowdReportTests
             if (frame != 30) return;
             var player = GameRun.PlayerOf(scene);
             var template = TemplateLibrary.Get(GameConfig.Instance.Settings.Templates.Soldier);
-            // Three joined at once and two spawned far away, waiting.
+            // Three joined at once and two spawned far away, waiting: off to the side, out of the enemy's reach.
             for (int i = 0; i < 5; i++)
             {
-                var at = i < 3 ? player.Transform.Position + Vector3.UnitX : new Vector3(0f, 0f, 0f) - player.Transform.Position * 0.9f;
+                var at = i < 3 ? player.Transform.Position + Vector3.UnitX : new Vector3(9f, 0f, i - 3.5f);
                 var soldier = scene.Instantiate(template, player.Transform.Parent, at, Quaternion.Identity).GetComponent<CharacterSoldier>();
                 soldier.Init(player, i < 3);
                 player.SoldiersCrowdController.AddSolder(soldier);
