@@ -176,8 +176,13 @@ public sealed class StressArena : IDisposable
             // Inactive once its death has played out.
             if (!soldier.GameObject.ActiveSelf) revive(soldier);
         }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Scene.Tick(i_Dt);
+        TickTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
+
+    /// <summary>Stopwatch ticks spent inside the scene's frames (the rest of a step is the bench's own steering).</summary>
+    public long TickTicks { get; set; }
 
     private void walk(CharacterBuilder i_Builder, int i_Index, float i_Dt)
     {

@@ -15,7 +15,7 @@ public static class StressArenaProfile
     /// <summary>PerFrame is milliseconds for steps, bytes for allocations.</summary>
     public sealed record Entry(string Step, double PerFrame, double Share);
 
-    public sealed record Result(int Frames, double MsPerFrame, double BytesPerFrame, double PhysicsShapesMs, double PhysicsPairsMs,
+    public sealed record Result(int Frames, double MsPerFrame, double SceneTickMsPerFrame, double StepsMsPerFrame, double BytesPerFrame, double PhysicsShapesMs, double PhysicsPairsMs,
         double PhysicsDynamicsMs, double PhysicsContactsMs, List<Entry> Steps, List<Entry> BytesPerFrameByStep, List<Entry> AllocationsByType);
 
     private sealed class Profiler : IStepProfiler
@@ -69,6 +69,7 @@ public static class StressArenaProfile
         physics.Profile = default;
         physics.Profiling = true;
         arena.Scene.StepProfiler = profiler;
+        arena.TickTicks = 0;
         listener.On = true;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
@@ -96,7 +97,7 @@ public static class StressArenaProfile
                 allocations.Add(new Entry(type, Math.Round((double)b / frames, 1), sampled > 0 ? Math.Round((double)b / sampled, 3) : 0));
         }
         var p = physics.Profile;
-        return new Result(frames, total, (double)bytes / frames, perFrame(p.ShapeTicks), perFrame(p.PairTicks), perFrame(p.DynamicsTicks),
+        return new Result(frames, total, perFrame(arena.TickTicks), perFrame(profiler.Ticks.Values.Sum()), (double)bytes / frames, perFrame(p.ShapeTicks), perFrame(p.PairTicks), perFrame(p.DynamicsTicks),
             perFrame(p.ContactTicks), steps, stepBytes, allocations);
     }
 }

@@ -88,6 +88,9 @@ public class CharacterEnemyDetector : Component, ITriggerListener
     {
     }
 
+    /// <summary>Stays tell it nothing; the physics world skips them.</summary>
+    public bool WantsTriggerStay => false;
+
     public void OnTriggerExit(Collider i_Other) => updateTrigger(i_Other, -1);
 
     /// <summary>The nearest attackable victim; on equal distances the one recorded first. Used by builders.</summary>
