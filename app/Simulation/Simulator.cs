@@ -98,8 +98,14 @@ public static class Simulator
             results[index] = result ?? MatchResult.Failed(match, "no result");
             lock (progressLock)
             {
-                if (--remaining[match.Level - i_Settings.Levels.First] == 0)
-                    i_Progress?.WriteLine($"BrickClash: level {match.Level} done");
+                int level = match.Level - i_Settings.Levels.First;
+                if (--remaining[level] == 0 && i_Progress != null)
+                {
+                    int wins = 0;
+                    for (int r = 0; r < i_Settings.Runs; r++)
+                        if (results[level * i_Settings.Runs + r].IsWin) wins++;
+                    i_Progress.WriteLine($"BrickClash: level {match.Level} done, {wins} of {i_Settings.Runs} won");
+                }
             }
         }).GetAwaiter().GetResult();
 

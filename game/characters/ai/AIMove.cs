@@ -31,6 +31,7 @@ public class AIMove : AIBase
     {
         if (m_Enemy == null) return;
         m_TimeToNewPointNow -= Time.DeltaTime;
+        followMoveEnd();
         var here = enemyPosition();
         m_Target.Y = here.Y;
         bool timer = m_TimeToNewPointNow < 0f;
@@ -40,7 +41,20 @@ public class AIMove : AIBase
     protected virtual void initNewTarget()
     {
         m_Target = getNewTarget();
-        m_Enemy?.StartMove(m_Target);
+        if (m_Enemy == null) return;
+        m_Enemy.StartMove(m_Target);
+        followMoveEnd();
+    }
+
+    /// <summary>
+    /// A point off the walkable ground (inside a building that went up, past the wall) is reached where the
+    /// walk ends; the end moves when the ground changes under a planned walk.
+    /// </summary>
+    private void followMoveEnd()
+    {
+        if (!m_Enemy.TryGetMoveEnd(out var end)) return;
+        m_Target.X = end.X;
+        m_Target.Z = end.Z;
     }
 
     protected virtual void moveFinished(bool i_IsTimer) => startNewState(-1f);

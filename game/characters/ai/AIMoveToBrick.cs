@@ -14,8 +14,6 @@ public class AIMoveToBrick : AIMove
     public MoveToTowerData m_MoveToTower = new();
     public Brick m_Brick;
 
-    private StateUpdatedEvent m_BrickStateUpdatedCallback;
-
     public override eState State => eState.MoveToBrick;
 
     public Brick ChasedBrick => m_Brick;
@@ -23,14 +21,14 @@ public class AIMoveToBrick : AIMove
     protected override void OnEnable()
     {
         base.OnEnable();
-        m_BrickStateUpdatedCallback ??= brickStateUpdatedCallback;
-        Brick.OnStateUpdated += m_BrickStateUpdatedCallback;
+        // The class-wide brick event, heard only while this state is enabled.
+        BrickChaseListeners.For(Scene).Add(this);
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (m_BrickStateUpdatedCallback != null) Brick.OnStateUpdated -= m_BrickStateUpdatedCallback;
+        BrickChaseListeners.For(Scene).Remove(this);
         m_Brick = null;
     }
 
@@ -66,7 +64,8 @@ public class AIMoveToBrick : AIMove
         return new Vector3(p.X, 0f, p.Z);
     }
 
-    private void brickStateUpdatedCallback(Brick i_Brick, Brick.eState i_State)
+    /// <summary>The chased brick was taken (picked up by anyone, consumed): chase another at once.</summary>
+    public void BrickStateUpdated(Brick i_Brick, Brick.eState i_State)
     {
         if (i_State == Brick.eState.InGround || m_Brick == null || !ReferenceEquals(i_Brick, m_Brick)) return;
         if (!IsActiveAndEnabled) return;

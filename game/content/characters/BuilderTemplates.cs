@@ -35,8 +35,11 @@ public static class BuilderTemplates
     public const string NickNameName = "NickName";
     public const string CrowdName = "SoldiersCrowd";
 
-    /// <summary>Enemies give way to each other equally; lower numbers keep their way.</summary>
-    public const int EnemyAvoidancePriority = 50;
+    /// <summary>
+    /// Enemies give way to each other equally and never to soldiers (whose numbers start at 40): a crowd
+    /// making room for its builder, not the other way round, lets a builder reach a site through its own crowd.
+    /// </summary>
+    public const int EnemyAvoidancePriority = 20;
 
     private static readonly Color s_HealthFill = new(0.35f, 0.9f, 0.35f);
 

@@ -197,4 +197,84 @@ public class AutoplayRunTests
         Assert.Equal(AIBase.eState.MoveToBrick, afterShown);
         Assert.True(movedAfterShown, "the pilot should walk again once its builder is back");
     }
+
+    public enum eWay
+    {
+        Open,
+        BeyondTheWall,
+        CrateInTheWay,
+    }
+
+    [Theory]
+    [InlineData(eWay.Open)]
+    [InlineData(eWay.BeyondTheWall)]
+    [InlineData(eWay.CrateInTheWay)]
+    public void A_walk_ends_with_the_finger_lifted_where_it_arrives_or_at_what_blocks_it(eWay i_Way)
+    {
+        int phase = 0, wait = 0;
+        AutoplayPilot pilot = null;
+        Vector3 destination = default, end = default;
+        float fromEnd = -1f, fromDestination = -1f;
+        bool liftedAtEnd = false, blockedAtEnd = false, askedAgainStaysPut = false, newWalkPresses = false;
+        var run = Autoplay(9, 900, (scene, _) =>
+        {
+            var builder = GameRun.PlayerOf(scene);
+            if (builder == null || !GameRun.IsPlaying) return;
+            pilot ??= builder.GameObject.GetComponentInChildren<AutoplayPilot>();
+            var here = builder.Transform.Position;
+            var flatHere = new Vector3(here.X, 0f, here.Z);
+            switch (phase)
+            {
+                case 0: // silence the AI, then send the builder somewhere by hand
+                    if (builder.State != CharacterBuilder.eState.Normal) return;
+                    pilot.StartAIState(AIBase.eState.FallAnimation);
+                    float radius = GameRun.LevelOf(scene).Radius;
+                    var side = Vector3.Normalize(new Vector3(1f, 0f, 0.6f));
+                    destination = i_Way == eWay.BeyondTheWall ? new Vector3(here.X, 0f, -(radius + 4f)) : flatHere + side * 4f;
+                    if (i_Way == eWay.CrateInTheWay)
+                    {
+                        // Solid, but nothing the walkable surface knows of.
+                        var crate = new Tarvo.Engine.GameObject(scene, "Crate");
+                        crate.Transform.Position = flatHere + side * 2f + Vector3.UnitY;
+                        crate.AddComponent<Tarvo.Engine.Physics.BoxCollider>().Size = new Vector3(2.5f, 2f, 2.5f);
+                    }
+                    pilot.StartMove(destination);
+                    phase = 1;
+                    return;
+                case 1:
+                    if (++wait < 150) return;
+                    Assert.True(pilot.TryGetMoveEnd(out end));
+                    fromEnd = Vector3.Distance(flatHere, end);
+                    fromDestination = Vector3.Distance(flatHere, destination);
+                    liftedAtEnd = !InputManager.Instance.IsInputDown;
+                    blockedAtEnd = pilot.IsBlocked;
+                    pilot.StartMove(destination);
+                    phase = 2;
+                    return;
+                case 2:
+                    askedAgainStaysPut = !InputManager.Instance.IsInputDown;
+                    pilot.StartMove(Vector3.Zero);
+                    phase = 3;
+                    return;
+                case 3: // the pilot steers in this frame; its finger lands before the next
+                    phase = 4;
+                    return;
+                case 4:
+                    newWalkPresses = InputManager.Instance.IsInputDown;
+                    phase = 5;
+                    return;
+            }
+        });
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Equal(5, phase);
+        Assert.True(liftedAtEnd, "the finger should be off once the walk is over");
+        Assert.Equal(i_Way == eWay.CrateInTheWay, blockedAtEnd);
+        // Within the AI's own arrival distance of the walk's end, so its walking states see it reached.
+        if (i_Way != eWay.CrateInTheWay) Assert.InRange(fromEnd, 0f, MathF.Sqrt(AIMove.ArrivedDistanceSqr));
+        if (i_Way == eWay.Open) Assert.Equal(destination, end);
+        else Assert.True(fromDestination > 1f, $"stopped {fromDestination} from a point it cannot reach");
+        Assert.True(askedAgainStaysPut, "asking for the same walk again should not start it over");
+        Assert.True(newWalkPresses, "a new destination should press the joystick again");
+    }
 }
