@@ -24,6 +24,7 @@ public static class Program
         ("detection", static () => Detection.DetectionBenchmark.Run()),
         ("detection-off", static () => Detection.DetectionBenchmark.Run(sensors: false)),
         ("stress", static () => Game.StressArenaBenchmark.Run()),
+        ("stress-profile", static () => Game.StressArenaProfile.Run()),
         ("stress-short", static () => Game.StressArenaBenchmark.Run(minutes: 1, warmUpSeconds: 20, levelMatch: false)),
     };
 

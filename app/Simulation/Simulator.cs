@@ -22,14 +22,28 @@ public static class Simulator
         Directory.CreateDirectory(scratch);
         var wall = Stopwatch.StartNew();
         IReadOnlyList<LevelSummary> levels;
+        using var cancel = new CancellationTokenSource();
+        // Ctrl+C stops the matches (their processes are killed) instead of leaving them running on their own.
+        ConsoleCancelEventHandler interrupt = (_, e) =>
+        {
+            e.Cancel = true;
+            cancel.Cancel();
+        };
+        Console.CancelKeyPress += interrupt;
         try
         {
             var runner = i_Runner ?? new ChildProcessMatchRunner(scratch, settings.FrameCap, i_Options.RemoteConfigUrl).RunAsync;
             i_Stderr.WriteLine($"BrickClash: simulating levels {settings.Levels}, {settings.Runs} matches each, {settings.Jobs} at a time, at most {settings.FrameCap} frames a match");
-            levels = Play(settings, runner, i_Stderr);
+            levels = Play(settings, runner, i_Stderr, cancel.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            i_Stderr.WriteLine("BrickClash: simulation interrupted");
+            return 1;
         }
         finally
         {
+            Console.CancelKeyPress -= interrupt;
             deleteScratch(scratch);
         }
         wall.Stop();
@@ -60,7 +74,7 @@ public static class Simulator
     }
 
     /// <summary>Plays the plan with at most <see cref="SimulationSettings.Jobs"/> matches at once; the rows come out in level order whatever order the matches finish in.</summary>
-    public static IReadOnlyList<LevelSummary> Play(SimulationSettings i_Settings, MatchRunner i_Runner, TextWriter i_Progress = null)
+    public static IReadOnlyList<LevelSummary> Play(SimulationSettings i_Settings, MatchRunner i_Runner, TextWriter i_Progress = null, CancellationToken i_Cancel = default)
     {
         var plan = i_Settings.Plan();
         var results = new MatchResult[plan.Count];
@@ -68,7 +82,7 @@ public static class Simulator
         Array.Fill(remaining, i_Settings.Runs);
         var progressLock = new object();
 
-        var parallel = new ParallelOptions { MaxDegreeOfParallelism = i_Settings.Jobs };
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = i_Settings.Jobs, CancellationToken = i_Cancel };
         Parallel.ForEachAsync(Enumerable.Range(0, plan.Count), parallel, async (index, cancel) =>
         {
             var match = plan[index];
@@ -84,8 +98,14 @@ public static class Simulator
             results[index] = result ?? MatchResult.Failed(match, "no result");
             lock (progressLock)
             {
-                if (--remaining[match.Level - i_Settings.Levels.First] == 0)
-                    i_Progress?.WriteLine($"BrickClash: level {match.Level} done");
+                int level = match.Level - i_Settings.Levels.First;
+                if (--remaining[level] == 0 && i_Progress != null)
+                {
+                    int wins = 0;
+                    for (int r = 0; r < i_Settings.Runs; r++)
+                        if (results[level * i_Settings.Runs + r].IsWin) wins++;
+                    i_Progress.WriteLine($"BrickClash: level {match.Level} done, {wins} of {i_Settings.Runs} won");
+                }
             }
         }).GetAwaiter().GetResult();
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarvo.App.Game;
 using Tarvo.Engine;
 using Tarvo.Engine.Mathematics;
+using Tarvo.Engine.Navigation;
 using Tarvo.Engine.Physics;
 using Tarvo.Engine.Storage;
 using Tarvo.Game.Characters;
@@ -33,6 +34,7 @@ public sealed class StressArena : IDisposable
     private const int c_SoldierHealthFactor = 10;
 
     private readonly List<CharacterBuilder> m_Builders = new();
+    private readonly List<NavAgent> m_Agents = new();
     private readonly List<CharacterSoldier> m_Soldiers = new();
     private readonly List<CharacterVictim> m_TurretTargets = new();
     private float m_Time;
@@ -102,8 +104,12 @@ public sealed class StressArena : IDisposable
         m_Builders.AddRange(Level.m_Builders);
         foreach (var builder in m_Builders)
         {
-            // The bench walks the builders; their own controllers stand aside.
+            // The bench walks the builders; their own controllers (and an enemy's AI states) stand aside.
             builder.m_CharacterGameController.Enabled = false;
+            if (builder.m_CharacterGameController is CharacterGameControllerEnemy enemy)
+                foreach (var ai in enemy.m_AIs)
+                    if (ai != null) ai.GameObject.SetActive(false);
+            m_Agents.Add(builder.GetComponent<NavAgent>());
             builder.m_HealthData.Init(c_BuilderHealth);
             builder.StartWalk();
         }
@@ -170,11 +176,19 @@ public sealed class StressArena : IDisposable
             // Inactive once its death has played out.
             if (!soldier.GameObject.ActiveSelf) revive(soldier);
         }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Scene.Tick(i_Dt);
+        TickTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
+
+    /// <summary>Stopwatch ticks spent inside the scene's frames (the rest of a step is the bench's own steering).</summary>
+    public long TickTicks { get; set; }
 
     private void walk(CharacterBuilder i_Builder, int i_Index, float i_Dt)
     {
+        // A builder back on its feet gets its navigation agent back from its controller; the walk here steers instead.
+        var agent = m_Agents[i_Index];
+        if (agent != null && agent.Enabled) agent.Enabled = false;
         if (i_Builder.State != CharacterBuilder.eState.Normal) return;
         float a = m_Time * c_AngularSpeed + i_Index * MathF.Tau / m_Builders.Count;
         // A slow in-and-out sway carries each builder through its neighbours' crowds.

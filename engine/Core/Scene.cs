@@ -88,6 +88,9 @@ public sealed class Scene : IDisposable
 
     public int UpdateCount => _update.Count;
 
+    /// <summary>When set, every component and system step of a frame reports its time to it; null in normal runs.</summary>
+    public IStepProfiler StepProfiler { get; set; }
+
     public void MakeActive() => s_active = this;
 
     // ----- frame -----
@@ -122,7 +125,15 @@ public sealed class Scene : IDisposable
 
         RunStarts();
         _update.Run(RunUpdate);
-        Routines.ResumeFrame();
+        if (StepProfiler != null)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Routines.ResumeFrame();
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            StepProfiler.Record(Routines, 0, t1 - t0, GC.GetAllocatedBytesForCurrentThread() - b0);
+        }
+        else Routines.ResumeFrame();
         for (int i = 0; i < _systems.Count; i++) InvokeSystem(_systems[i], 1);
         _late.Run(RunLate);
         for (int i = 0; i < _systems.Count; i++) InvokeSystem(_systems[i], 2);
@@ -135,6 +146,20 @@ public sealed class Scene : IDisposable
     }
 
     private void Invoke(Component c, int which)
+    {
+        if (StepProfiler != null)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            InvokeUnprofiled(c, which);
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            StepProfiler.Record(c, which, t1 - t0, GC.GetAllocatedBytesForCurrentThread() - b0);
+            return;
+        }
+        InvokeUnprofiled(c, which);
+    }
+
+    private void InvokeUnprofiled(Component c, int which)
     {
         if (!CatchExceptions)
         {
@@ -156,6 +181,21 @@ public sealed class Scene : IDisposable
     }
 
     private void InvokeSystem(SceneSystem system, int which)
+    {
+        if (StepProfiler != null)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            InvokeSystemUnprofiled(system, which);
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            // Systems run after the components of their phase: 0 physics, 1 per-frame, 2 after-update.
+            StepProfiler.Record(system, which == 0 ? 2 : which - 1, t1 - t0, GC.GetAllocatedBytesForCurrentThread() - b0);
+            return;
+        }
+        InvokeSystemUnprofiled(system, which);
+    }
+
+    private void InvokeSystemUnprofiled(SceneSystem system, int which)
     {
         try
         {

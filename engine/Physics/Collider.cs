@@ -46,6 +46,8 @@ public abstract class Collider : Component
     /// <summary>Indices in the object's component list of its trigger listeners, valid while <see cref="ListenerVersion"/> matches.</summary>
     internal int[] ListenerIndices = Array.Empty<int>();
     internal int ListenerCount;
+    /// <summary>Whether some listener among them wants stays, valid with the indices.</summary>
+    internal bool ListenersWantStay;
 
     /// <summary>A trigger volume reports contacts and never blocks; a solid collider blocks bodies and movers.</summary>
     public bool IsTrigger
@@ -55,6 +57,39 @@ public abstract class Collider : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
+            World?.UpdateKeys(this);
+        }
+    }
+
+    public const int LayerCount = 32;
+
+    private int _layer;
+    private int _excludeLayers;
+
+    /// <summary>
+    /// The collider's layer, 0 to 31 (0 by default). Layers only filter trigger contacts: a pair makes no contact
+    /// when either collider lists the other's layer in its <see cref="ExcludeLayers"/>. Queries ignore layers.
+    /// </summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value >= LayerCount) throw new ArgumentOutOfRangeException(nameof(value), value, "a layer is 0 to 31");
+            if (_layer == value) return;
+            _layer = value;
+            World?.UpdateKeys(this);
+        }
+    }
+
+    /// <summary>Bit mask of the layers this collider makes no trigger contacts with (bit n is layer n; 0 by default).</summary>
+    public int ExcludeLayers
+    {
+        get => _excludeLayers;
+        set
+        {
+            if (_excludeLayers == value) return;
+            _excludeLayers = value;
             World?.UpdateKeys(this);
         }
     }

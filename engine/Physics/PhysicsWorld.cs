@@ -10,7 +10,8 @@ namespace Tarvo.Engine.Physics;
 /// uniform grid and reports them.
 /// <para>
 /// Trigger rule. A contact is an overlapping pair of registered colliders of which at least one is a trigger,
-/// that are not on the same object and not attached to the same rigid body. A trigger side always hears the
+/// that are not on the same object, not attached to the same rigid body, and whose layers meet (neither lists
+/// the other's <see cref="Collider.Layer"/> in its <see cref="Collider.ExcludeLayers"/>). A trigger side always hears the
 /// contact; a solid side hears it when either side has an attached rigid body (kinematic or dynamic) or is a
 /// <see cref="CharacterMover"/>. To hear is to have every <see cref="ITriggerListener"/> component on the
 /// collider's own object that is active and enabled at that moment called, in component order, with the other
@@ -259,7 +260,11 @@ public sealed class PhysicsWorld : SceneSystem
     internal void UpdateKeys(Collider c)
     {
         int id = c.Id;
-        _keys[c.Slot] = new ColliderKeys { Id = id, SignedId = c.IsTrigger ? -id : id, Owner = c.OwnerKey, Body = c.BodyKey };
+        _keys[c.Slot] = new ColliderKeys
+        {
+            Id = id, SignedId = c.IsTrigger ? -id : id, Owner = c.OwnerKey, Body = c.BodyKey,
+            LayerBit = 1u << c.Layer, ExcludeLayers = (uint)c.ExcludeLayers,
+        };
     }
 
     // ----- shapes and grid -----
@@ -704,12 +709,12 @@ public sealed class PhysicsWorld : SceneSystem
             int volume = triggers[t];
             ref var vs = ref shapes[volume];
             var vk = keys[volume];
-            int n = _hash.QueryForVolume(vs.Min, vs.Max, vk.Id, vk.Owner, vk.Body, ref _candidates);
+            int n = _hash.QueryForVolume(vs.Min, vs.Max, vk.Id, vk.Owner, vk.Body, vk.ExcludeLayers, ref _candidates);
             var candidates = _candidates;
             for (int j = 0; j < n; j++)
             {
                 int other = candidates[j];
-                if (!Narrowphase.Overlap(vs, shapes[other])) continue;
+                if (!ColliderKeys.LayersMeet(vk, keys[other]) || !Narrowphase.Overlap(vs, shapes[other])) continue;
                 int id = keys[other].Id;
                 long key = vk.Id < id ? ((long)vk.Id << 32) | (uint)id : ((long)id << 32) | (uint)vk.Id;
                 int index = FindContact(key);
@@ -888,9 +893,9 @@ public sealed class PhysicsWorld : SceneSystem
             {
                 if (_contacts[i].State == StateNew) { _contacts[i].State = StateAlive; continue; }
                 if (_contacts[i].State != StateAlive) continue;
-                if (_contacts[i].HearA) { Notify(_contacts[i].A, _contacts[i].B, KindStay); DrainPending(); }
+                if (_contacts[i].HearA && WantsStay(_contacts[i].A)) { Notify(_contacts[i].A, _contacts[i].B, KindStay); DrainPending(); }
                 if (_contacts[i].State != StateAlive) continue;
-                if (_contacts[i].HearB) { Notify(_contacts[i].B, _contacts[i].A, KindStay); DrainPending(); }
+                if (_contacts[i].HearB && WantsStay(_contacts[i].B)) { Notify(_contacts[i].B, _contacts[i].A, KindStay); DrainPending(); }
             }
         }
         Compact();
@@ -949,6 +954,7 @@ public sealed class PhysicsWorld : SceneSystem
             int i = indices[k];
             var component = components[i];
             if (!component.IsActiveAndEnabled) continue;
+            if (kind == KindStay && !((ITriggerListener)component).WantsTriggerStay) continue;
             Deliver(component, other, kind);
             if (go.ComponentVersion != version)
             {
@@ -956,7 +962,8 @@ public sealed class PhysicsWorld : SceneSystem
                 for (int j = i + 1; j < components.Count; j++)
                 {
                     var next = components[j];
-                    if (next is ITriggerListener && next.IsActiveAndEnabled) Deliver(next, other, kind);
+                    if (next is ITriggerListener listener && next.IsActiveAndEnabled && (kind != KindStay || listener.WantsTriggerStay))
+                        Deliver(next, other, kind);
                 }
                 return;
             }
@@ -969,13 +976,25 @@ public sealed class PhysicsWorld : SceneSystem
         self.ListenerVersion = go.ComponentVersion;
         var components = go.ComponentList;
         int n = 0;
+        bool stay = false;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not ITriggerListener) continue;
+            if (components[i] is not ITriggerListener listener) continue;
             if (n == self.ListenerIndices.Length) Array.Resize(ref self.ListenerIndices, Math.Max(4, n * 2));
             self.ListenerIndices[n++] = i;
+            stay |= listener.WantsTriggerStay;
         }
         self.ListenerCount = n;
+        self.ListenersWantStay = stay;
+    }
+
+    /// <summary>Whether a listener of the collider's object wants to hear stays; most only care for enters and exits.</summary>
+    private static bool WantsStay(Collider self)
+    {
+        var go = self.GameObject;
+        if (go == null || go.IsDestroyed) return false;
+        if (self.ListenerVersion != go.ComponentVersion) FindListeners(self, go);
+        return self.ListenersWantStay;
     }
 
     private void Deliver(Component component, Collider other, int kind)

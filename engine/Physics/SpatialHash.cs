@@ -26,6 +26,12 @@ internal sealed class SpatialHash
     // the query box along some axis.
     private Vector256<float>[] _entryBoxes = new Vector256<float>[64];
     private int[] _entrySlots = new int[64];
+    // Within a bucket the entries go by layer; per entry its layer bit and the end of its bucket's run of
+    // that layer, so a volume that excludes a layer steps over the whole run at once.
+    private uint[] _entryLayers = new uint[64];
+    private int[] _entryRunEnd = new int[64];
+    private int[] _layerOrder = new int[64];
+    private readonly int[] _layerStart = new int[Collider.LayerCount + 1];
     // Per slot: its box in the entries' form, and its bucket when it sits in one cell (-1 otherwise).
     private Vector256<float>[] _boxes = new Vector256<float>[64];
     private int[] _cell = new int[64];
@@ -65,6 +71,7 @@ internal sealed class SpatialHash
             _cell = new int[size];
             _range = new int[size * 4];
             _stamps = new int[size];
+            _layerOrder = new int[size];
         }
         _itemCount = count;
         _shapes = shapes;
@@ -149,7 +156,16 @@ internal sealed class SpatialHash
             int size = Math.Max(total, _entrySlots.Length * 2);
             _entryBoxes = new Vector256<float>[size];
             _entrySlots = new int[size];
+            _entryLayers = new uint[size];
+            _entryRunEnd = new int[size];
         }
+        // Slots by layer (a counting sort, stable), so that the fill below leaves every bucket sorted by layer.
+        var order = _layerOrder;
+        var layerStart = _layerStart;
+        Array.Clear(layerStart);
+        for (int i = 0; i < count; i++) layerStart[LayerOf(keys[i]) + 1]++;
+        for (int l = 0; l < Collider.LayerCount; l++) layerStart[l + 1] += layerStart[l];
+        for (int i = 0; i < count; i++) order[layerStart[LayerOf(keys[i])]++] = i;
         var cursor = _cursor;
         int sum = 0;
         for (int b = 0; b < buckets; b++)
@@ -160,14 +176,18 @@ internal sealed class SpatialHash
         }
         var boxes = _entryBoxes;
         var slots = _entrySlots;
-        for (int i = 0; i < count; i++)
+        var layers = _entryLayers;
+        for (int o = 0; o < count; o++)
         {
+            int i = order[o];
+            uint layer = keys[i].LayerBit;
             int single = cells[i];
             if (single >= 0)
             {
                 int at = cursor[single]++;
                 boxes[at] = items[i];
                 slots[at] = i;
+                layers[at] = layer;
                 continue;
             }
             int x0 = range[i * 4];
@@ -182,10 +202,21 @@ internal sealed class SpatialHash
                     int e = cursor[(int)(hx ^ ((uint)z * 19349663u)) & mask]++;
                     boxes[e] = box;
                     slots[e] = i;
+                    layers[e] = layer;
                 }
             }
         }
+        var runEnd = _entryRunEnd;
+        for (int b = 0; b < buckets; b++)
+        {
+            int begin = starts[b], end = starts[b + 1];
+            for (int e = end - 1; e >= begin; e--)
+                runEnd[e] = e + 1 < end && layers[e + 1] == layers[e] ? runEnd[e + 1] : e + 1;
+        }
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int LayerOf(in ColliderKeys k) => k.LayerBit == 0 ? 0 : BitOperations.TrailingZeroCount(k.LayerBit);
 
     /// <summary>
     /// Appends the slot of every collider whose box overlapped [min, max] at the last build to
@@ -198,10 +229,11 @@ internal sealed class SpatialHash
     /// triggers of lower id (their query finds the pair), colliders on the volume's object and colliders of
     /// the volume's body.
     /// </summary>
-    public int QueryForVolume(Vector3 min, Vector3 max, int volumeId, int owner, int body, ref int[] results)
-        => Query(min, max, ref results, 0, volumeId, owner, body);
+    /// <remarks>Entries on a layer in <paramref name="excludeLayers"/> are stepped over (the caller still checks that the pair's layers meet).</remarks>
+    public int QueryForVolume(Vector3 min, Vector3 max, int volumeId, int owner, int body, uint excludeLayers, ref int[] results)
+        => Query(min, max, ref results, 0, volumeId, owner, body, excludeLayers);
 
-    private int Query(Vector3 min, Vector3 max, ref int[] results, int count, int volumeId, int owner, int body)
+    private int Query(Vector3 min, Vector3 max, ref int[] results, int count, int volumeId, int owner, int body, uint excludeLayers = 0)
     {
         int stamp = ++_stamp;
         if (stamp == int.MaxValue)
@@ -214,6 +246,8 @@ internal sealed class SpatialHash
             return Scan(_itemCount, min, max, stamp, ref results, count, volumeId, owner, body);
         var boxes = _entryBoxes;
         var slots = _entrySlots;
+        var layers = _entryLayers;
+        var runEnd = _entryRunEnd;
         var keys = _keys;
         var starts = _bucketStart;
         var stamps = _stamps;
@@ -229,6 +263,11 @@ internal sealed class SpatialHash
                 int end = starts[h + 1];
                 for (int e = starts[h]; e < end; e++)
                 {
+                    if ((layers[e] & excludeLayers) != 0)
+                    {
+                        e = runEnd[e] - 1;
+                        continue;
+                    }
                     if (Separated(boxes[e], query)) continue;
                     int slot = slots[e];
                     if (volumeId != 0 && Excluded(keys[slot], volumeId, owner, body)) continue;

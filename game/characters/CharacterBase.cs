@@ -63,6 +63,7 @@ public class CharacterBase : Component, IAnimationEventListener
     protected TweenHandle m_DieTween;
 
     private Action m_DieFinishedAction;
+    private DieData m_DieData;
     private LevelEvent m_LevelStartedAction;
     private Routine m_SkinRoutine;
 
@@ -153,7 +154,9 @@ public class CharacterBase : Component, IAnimationEventListener
         m_DieTween.Kill();
         m_DieFinishedAction ??= dieFinishedCallback;
         m_DieTween = Tweens.DelayedCall(DieFinishDelay, m_DieFinishedAction, ignoreTimeScale: true).SetTarget(this);
-        OnDie(this, new DieData(i_Killer));
+        m_DieData ??= new DieData(null);
+        m_DieData.Killer = i_Killer;
+        OnDie(this, m_DieData);
     }
 
     private void dieFinishedCallback()

@@ -65,6 +65,7 @@ public class CharacterBuilder : CharacterBase, ITriggerListener
     protected BrickReceiverBase m_ActiveBrickReceiver;
     public IsCanPickupData m_IsCanPickupData = new();
     public eState m_State;
+    private Action<Brick> m_BrickLandedAction;
     protected bool m_IsOldImmortal;
 
     // The running scripted fall; one at a time, stepped once per frame.
@@ -192,6 +193,9 @@ public class CharacterBuilder : CharacterBase, ITriggerListener
     public void OnTriggerStay(Collider i_Other)
     {
     }
+
+    /// <summary>Stays tell it nothing; the physics world skips them.</summary>
+    public bool WantsTriggerStay => false;
 
     public void OnTriggerExit(Collider i_Other)
     {
@@ -399,11 +403,14 @@ public class CharacterBuilder : CharacterBase, ITriggerListener
         var bricks = CharacterBricks;
         if (i_Brick == null || bricks == null) return;
         if (bricks.Count == 0) setCarryWeight(1f);
-        bricks.AddBrick(i_Brick, () =>
-        {
-            i_Brick.SetMaterial(ColorData.Brick);
-            checkAndTryTowerBuild();
-        });
+        m_BrickLandedAction ??= brickLandedCallback;
+        bricks.AddBrickNotifying(i_Brick, m_BrickLandedAction);
+    }
+
+    private void brickLandedCallback(Brick i_Brick)
+    {
+        i_Brick.SetMaterial(ColorData.Brick);
+        checkAndTryTowerBuild();
     }
 
     public Brick GetLastBrick()

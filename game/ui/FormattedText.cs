@@ -26,6 +26,35 @@ public class FormattedText : Component
 
     public void SetFormatText(object i_0, object i_1, object i_2) => show(i_0, i_1, i_2, 3);
 
+    /// <summary>
+    /// The same for a number, a text and a number (the ranking rows), remembering the texts it made: a running
+    /// match shows the same few combinations over and over, and those then cost nothing to show again.
+    /// </summary>
+    public void SetFormatText(int i_0, string i_1, int i_2)
+    {
+        string pattern = format();
+        if (!ReferenceEquals(pattern, m_MadePattern))
+        {
+            m_Made?.Clear();
+            m_MadePattern = pattern;
+        }
+        m_Made ??= new Dictionary<(int, string, int), string>();
+        var key = (i_0, i_1, i_2);
+        if (m_Made.TryGetValue(key, out var text))
+        {
+            setText(text);
+            return;
+        }
+        show(i_0, i_1, i_2, 3);
+        if (m_Made.Count >= MaxRememberedTexts) m_Made.Clear();
+        m_Made[key] = m_Text;
+    }
+
+    public const int MaxRememberedTexts = 512;
+
+    private Dictionary<(int, string, int), string> m_Made;
+    private string m_MadePattern;
+
     private string format()
     {
         if (m_Label == null && GameObject != null) m_Label = GetComponent<UiLabel>() ?? GameObject.GetComponentInChildren<UiLabel>(true);
@@ -51,7 +80,12 @@ public class FormattedText : Component
             // A pattern asking for more values than given (or a stray brace) shows as written rather than failing the caller.
             text = pattern;
         }
-        m_Text = text;
-        if (m_Label != null) m_Label.Text = text;
+        setText(text);
+    }
+
+    private void setText(string i_Text)
+    {
+        m_Text = i_Text;
+        if (m_Label != null) m_Label.Text = i_Text;
     }
 }

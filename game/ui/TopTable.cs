@@ -67,14 +67,24 @@ public class TopTable : Component
     private static bool isPlayerBuilder(CharacterBuilder i_Builder)
         => i_Builder != null && !i_Builder.IsDestroyed && i_Builder.TypeCharacter == CharacterBase.eType.Player;
 
-    private static void showRow(TopTableField i_Field, ArenaTopTable.PlaceData i_Data, Color i_Color)
+    private void showRow(TopTableField i_Field, ArenaTopTable.PlaceData i_Data, Color i_Color)
     {
         if (i_Field == null) return;
         var builder = i_Data.CharacterBuilder;
         string name = builder != null && !builder.IsDestroyed && builder.NickName != null ? builder.NickName.NameText ?? "" : "";
-        i_Field.FormattedText?.SetFormatText(i_Data.Place, name.ToUpperInvariant(), ArenaTopTable.CrowdCount(builder));
+        i_Field.FormattedText?.SetFormatText(i_Data.Place, upper(name), ArenaTopTable.CrowdCount(builder));
         if (i_Field.BG != null) i_Field.BG.Color = i_Color;
         i_Field.GameObject.SetActive(true);
+    }
+
+    // Names change rarely and the rows are refilled at every change of any crowd.
+    private readonly Dictionary<string, string> m_UpperNames = new();
+
+    private string upper(string i_Name)
+    {
+        if (m_UpperNames.TryGetValue(i_Name, out var upper)) return upper;
+        if (m_UpperNames.Count >= 64) m_UpperNames.Clear();
+        return m_UpperNames[i_Name] = i_Name.ToUpperInvariant();
     }
 
     private void hideAll()

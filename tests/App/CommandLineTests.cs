@@ -8,7 +8,7 @@ public class CommandLineTests
 {
     public static TheoryData<string[], Action<Options>> GoodLines => new()
     {
-        { [], o => { Assert.Null(o.DataDir); Assert.Null(o.Seed); Assert.False(o.Headless); Assert.Null(o.EffectiveFrames); Assert.False(o.Dev); } },
+        { [], o => { Assert.Null(o.DataDir); Assert.Null(o.Seed); Assert.False(o.Headless); Assert.Null(o.EffectiveFrames); Assert.False(o.Dev); Assert.False(o.Autoplay); } },
         { ["--data-dir", "/tmp/x"], o => Assert.Equal("/tmp/x", o.DataDir) },
         { ["--seed", "42"], o => Assert.Equal(42, o.Seed) },
         { ["--seed", "-7"], o => Assert.Equal(-7, o.Seed) },
@@ -20,6 +20,8 @@ public class CommandLineTests
         { ["--screenshot", "a.png", "--frames", "5"], o => Assert.Equal(5, o.EffectiveFrames) },
         { ["--seed", "1", "--seed", "2"], o => Assert.Equal(2, o.Seed) },
         { ["--demo"], o => Assert.True(o.Demo) },
+        { ["--autoplay"], o => { Assert.True(o.Autoplay); Assert.False(o.Headless); } },
+        { ["--headless", "--autoplay", "--frames", "9"], o => { Assert.True(o.Autoplay); Assert.Equal(9, o.EffectiveFrames); } },
     };
 
     [Theory]
@@ -39,6 +41,7 @@ public class CommandLineTests
     [InlineData("--data-dir needs a non-empty value", "--data-dir", "")]
     [InlineData("--report needs a value", "--report")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--autoplay takes no value", "--autoplay=1")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
     public void Bad_lines_exit_2_with_the_reason_and_usage_on_stderr(string reason, params string[] args)
     {

@@ -21,7 +21,6 @@ public class AutoplayDirector : Component
     public AutoplayJoystick m_Joystick;
     public bool m_StopAtLevelEnd;
 
-    private static readonly bool s_Trace = Environment.GetEnvironmentVariable("AP_TRACE") == "1";
     private AutoplayPilot m_Pilot;
     private CharacterBuilder m_PilotBuilder;
     private TapToStart m_Tap;
@@ -57,11 +56,6 @@ public class AutoplayDirector : Component
         if (Managers.IsInstanceNull || Managers.Instance.GameManager == null) return;
         var game = Managers.Instance.GameManager;
         bool pilotReady = ensurePilot();
-        if (s_Trace && m_Pilot != null && Time.FrameCount % 30 == 0)
-        {
-            var b = m_Pilot.CharacterBuilder;
-            Console.Error.WriteLine($"TRACE f{Time.FrameCount} {game.GameState} pos {b.Transform.Position} st {b.State} hp {b.HealthData.Now} bricks {b.BrickCount} ai {m_Pilot.CurrentState} mv {m_Pilot.IsMoving} dst {m_Pilot.Destination} held {m_Joystick.IsPressed} dir {InputManager.Instance.JoystickDirection}");
-        }
         switch (game.GameState)
         {
             case eGameState.Idle:

@@ -21,6 +21,12 @@ public class AutoplayPilot : CharacterGameControllerEnemy
     /// <summary>A path corner counts as passed this close (flat distance).</summary>
     public const float CornerReach = 0.4f;
 
+    /// <summary>Seconds of running on the spot (into something the surface does not know of) after which the pilot lets go and waits.</summary>
+    public const float BlockedSeconds = 0.3f;
+
+    /// <summary>Destinations this close are the same walk.</summary>
+    public const float SameDestination = 0.05f;
+
     public AutoplayJoystick m_Joystick;
 
     private readonly List<Vector3> m_Corners = new(32);
@@ -31,6 +37,9 @@ public class AutoplayPilot : CharacterGameControllerEnemy
     private bool m_IsDown;
     private bool m_IsStarted;
     private bool m_IsRestartPending;
+    private bool m_IsBlocked;
+    private float m_BlockedFor;
+    private Vector3 m_LastPosition;
 
     public override CharacterBase.eType CharacterType => CharacterBase.eType.Player;
 
@@ -43,6 +52,9 @@ public class AutoplayPilot : CharacterGameControllerEnemy
 
     /// <summary>Whether a walk is under way (the finger may still be lifted at its end).</summary>
     public bool IsMoving => m_IsMoving;
+
+    /// <summary>True when the walk ran into something it cannot pass and the finger is off until the next walk.</summary>
+    public bool IsBlocked => m_IsBlocked;
 
     /// <summary>Where the current walk goes.</summary>
     public Vector3 Destination => m_Destination;
@@ -97,14 +109,23 @@ public class AutoplayPilot : CharacterGameControllerEnemy
     {
     }
 
+    /// <summary>Walks to a point; asked again for the point it already walks to, it keeps its path (and a blocked walk stays given up).</summary>
     public override void StartMove(Vector3 i_Position)
     {
-        m_Destination = new Vector3(i_Position.X, 0f, i_Position.Z);
+        var destination = new Vector3(i_Position.X, 0f, i_Position.Z);
+        if (m_IsMoving && flatDistance(destination, m_Destination) < SameDestination) return;
+        m_Destination = destination;
         m_IsMoving = true;
         plan();
     }
 
     public override void StopMove() => haltFinger();
+
+    public override bool TryGetMoveEnd(out Vector3 o_End)
+    {
+        o_End = m_IsMoving && m_Corners.Count > 0 ? m_Corners[^1] : default;
+        return m_IsMoving && m_Corners.Count > 0;
+    }
 
     public override void StartFallAnimation()
     {
@@ -139,10 +160,11 @@ public class AutoplayPilot : CharacterGameControllerEnemy
         if (surface.Version != m_PathVersion) plan();
         var here = i_Builder.Transform.Position;
         float step = Velocity * MathF.Max(Time.DeltaTime, 1f / 240f);
+        if (isBlocked(here, step)) return;
         float reach = MathF.Max(step, CornerReach);
         int last = m_Corners.Count - 1;
         while (m_Corner < last && flatDistance(here, m_Corners[m_Corner]) <= reach) m_Corner++;
-        var target = m_Corner < last ? m_Corners[m_Corner] : m_Destination;
+        var target = m_Corners[m_Corner];
         // A run goes the same distance every frame: lift the finger once another frame would land farther
         // from the goal than staying, so the builder stops within half a step of it.
         if (m_Corner >= last && flatDistance(here, target) <= step * 0.5f)
@@ -153,15 +175,40 @@ public class AutoplayPilot : CharacterGameControllerEnemy
         m_Joystick?.Steer(target - here);
     }
 
-    /// <summary>Corners from the builder to the destination; the last leg always aims at the destination itself.</summary>
+    /// <summary>
+    /// Watches a held run for progress: a builder that hardly moves for <see cref="BlockedSeconds"/> runs into
+    /// something the walkable surface does not show, so the finger comes off and the AI's own patience picks
+    /// what follows, as it does for an agent that cannot get closer.
+    /// </summary>
+    private bool isBlocked(Vector3 i_Here, float i_Step)
+    {
+        if (m_IsBlocked) return true;
+        bool held = m_Joystick != null && m_Joystick.IsPressed;
+        bool stalled = held && flatDistance(i_Here, m_LastPosition) < 0.3f * i_Step;
+        m_LastPosition = i_Here;
+        m_BlockedFor = stalled ? m_BlockedFor + Time.DeltaTime : 0f;
+        if (m_BlockedFor < BlockedSeconds) return false;
+        m_IsBlocked = true;
+        m_Joystick.Release();
+        return true;
+    }
+
+    /// <summary>
+    /// Corners from the builder to the destination. A destination off the walkable ground (past the wall,
+    /// inside a building) ends at the reachable point nearest to it, as an agent's walk does; the AI's walking
+    /// states read that end through <see cref="TryGetMoveEnd"/>.
+    /// </summary>
     private void plan()
     {
         var surface = NavSurface.For(Scene);
         m_PathVersion = surface.Version;
         m_Corner = 0;
+        m_IsBlocked = false;
+        m_BlockedFor = 0f;
         var from = m_CharacterBuilder != null ? m_CharacterBuilder.Transform.Position : Transform.Position;
         if (!surface.CalculatePath(from, m_Destination, m_Corners) || m_Corners.Count == 0) m_Corners.Add(m_Destination);
-        else m_Corners[^1] = m_Destination;
+        var end = m_Corners[^1];
+        m_Corners[^1] = new Vector3(end.X, 0f, end.Z);
     }
 
     private void haltFinger()

@@ -20,7 +20,12 @@ public class CharacterBricks : Component
 
     public Brick this[int i_Index] => m_Bricks[i_Index];
 
-    public void AddBrick(Brick i_Brick, Action i_Complete)
+    public void AddBrick(Brick i_Brick, Action i_Complete) => addBrick(i_Brick, i_Complete, null);
+
+    /// <summary>The same, telling <paramref name="i_Complete"/> which brick landed (so a caller can pass one cached handler).</summary>
+    public void AddBrickNotifying(Brick i_Brick, Action<Brick> i_Complete) => addBrick(i_Brick, null, i_Complete);
+
+    private void addBrick(Brick i_Brick, Action i_Complete, Action<Brick> i_BrickComplete)
     {
         if (i_Brick == null) return;
         var slot = new Vector3(0f, i_Brick.Height * m_Bricks.Count, 0f);
@@ -31,15 +36,55 @@ public class CharacterBricks : Component
         i_Brick.Transform.SetParent(Transform, true);
         float speed = GameConfig.Instance.Settings.Brick.VelocityMove;
         float time = speed > 0f ? i_Brick.Transform.LocalPosition.Length() / speed : 0f;
-        i_Brick.MoveToCharacterPosition(Vector3.Zero, Vector3.Zero, time, () =>
-        {
-            if (below != null && below.State == Brick.eState.InCharacter) i_Brick.Transform.Position = below.TopPosition;
-            else i_Brick.Transform.LocalPosition = slot;
-            if (hide) i_Brick.IsVisiable = false;
-            i_Brick.OldPositionHelperLerp = i_Brick.Transform.Position;
-            i_Complete?.Invoke();
-        });
+        // Bricks are picked up all match long: the landing's state rides in a recycled record, not a closure.
+        var landing = m_FreeLandings.Count > 0 ? m_FreeLandings.Pop() : new Landing(this);
+        landing.Brick = i_Brick;
+        landing.Below = below;
+        landing.Slot = slot;
+        landing.Hide = hide;
+        landing.Complete = i_Complete;
+        landing.BrickComplete = i_BrickComplete;
+        i_Brick.MoveToCharacterPosition(Vector3.Zero, Vector3.Zero, time, landing.Land);
     }
+
+    /// <summary>Where a flying brick settles on the tower once it arrives, and whom to tell.</summary>
+    private sealed class Landing
+    {
+        public readonly Action Land;
+        public Brick Brick, Below;
+        public Vector3 Slot;
+        public bool Hide;
+        public Action Complete;
+        public Action<Brick> BrickComplete;
+        private readonly CharacterBricks m_Owner;
+
+        public Landing(CharacterBricks i_Owner)
+        {
+            m_Owner = i_Owner;
+            Land = land;
+        }
+
+        private void land()
+        {
+            var brick = Brick;
+            if (Below != null && Below.State == Brick.eState.InCharacter) brick.Transform.Position = Below.TopPosition;
+            else brick.Transform.LocalPosition = Slot;
+            if (Hide) brick.IsVisiable = false;
+            brick.OldPositionHelperLerp = brick.Transform.Position;
+            var complete = Complete;
+            var brickComplete = BrickComplete;
+            Brick = Below = null;
+            Complete = null;
+            BrickComplete = null;
+            // Free before the callbacks: they may add the next brick at once.
+            m_Owner.m_FreeLandings.Push(this);
+            complete?.Invoke();
+            brickComplete?.Invoke(brick);
+        }
+    }
+
+    // A flight cut short never lands; its record is simply not recycled.
+    private readonly Stack<Landing> m_FreeLandings = new();
 
     /// <summary>Pops the top brick (last in, first out); a hidden one is first shown at the top of the drawn tower.</summary>
     public Brick GetLastBrick()

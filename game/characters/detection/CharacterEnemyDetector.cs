@@ -1,5 +1,6 @@
 using Tarvo.Engine;
 using Tarvo.Engine.Physics;
+using Tarvo.Game.Extensions;
 
 namespace Tarvo.Game.Characters;
 
@@ -30,9 +31,9 @@ public class CharacterEnemyDetector : Component, ITriggerListener
     public CharacterBase m_Character;
     public List<VictimData> m_VictimDatas = new();
 
-    // Victims this detector listens to; kept apart from the records because clearing the records does not
-    // end the subscriptions, and a victim met again must not be subscribed twice.
-    private readonly HashSet<CharacterVictim> m_SubscribedVictims = new(ReferenceEqualityComparer.Instance);
+    // Records dropped when the detector was switched off, reused for the victims it meets next: fighters die
+    // and come back all match long, and each comeback would otherwise allocate a record per victim in sight.
+    private readonly List<VictimData> m_SpareDatas = new();
 
     public CharacterBase Character => m_Character;
 
@@ -52,14 +53,32 @@ public class CharacterEnemyDetector : Component, ITriggerListener
     protected override void Awake()
     {
         if (m_Character == null) m_Character = GameObject.GetComponentInParent<CharacterBase>();
+        // Only characters and buildings are victims: bricks and other sensors in the volume are left out of
+        // its contacts altogether rather than found and ignored on every step.
+        var volume = GetComponent<Collider>();
+        if (volume == null) return;
+        volume.Layer = PhysicsLayers.EnemySensors;
+        volume.ExcludeLayers |= PhysicsLayers.EnemySensorExcludes;
     }
 
-    protected override void OnDisable() => m_VictimDatas.Clear();
+    protected override void OnDisable() => clearRecords();
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => clearRecords();
+
+    /// <summary>
+    /// Drops every record and stops listening to its victim: a victim's news only ever concerns the records
+    /// held for it, so a detector without a record for a victim has nothing to hear from it.
+    /// </summary>
+    private void clearRecords()
     {
-        foreach (var victim in m_SubscribedVictims) victim.RemoveDetector(this);
-        m_SubscribedVictims.Clear();
+        for (int i = 0; i < m_VictimDatas.Count; i++)
+        {
+            var data = m_VictimDatas[i];
+            if (data.Victim != null) data.Victim.RemoveDetector(this);
+            data.Victim = null;
+            data.TriggerCount = 0;
+            m_SpareDatas.Add(data);
+        }
         m_VictimDatas.Clear();
     }
 
@@ -68,6 +87,9 @@ public class CharacterEnemyDetector : Component, ITriggerListener
     public void OnTriggerStay(Collider i_Other)
     {
     }
+
+    /// <summary>Stays tell it nothing; the physics world skips them.</summary>
+    public bool WantsTriggerStay => false;
 
     public void OnTriggerExit(Collider i_Other) => updateTrigger(i_Other, -1);
 
@@ -123,15 +145,19 @@ public class CharacterEnemyDetector : Component, ITriggerListener
             return;
         }
 
-        var created = new VictimData { Victim = i_Victim, TriggerCount = Math.Max(0, i_Delta) };
+        VictimData created;
+        if (m_SpareDatas.Count > 0)
+        {
+            created = m_SpareDatas[m_SpareDatas.Count - 1];
+            m_SpareDatas.RemoveAt(m_SpareDatas.Count - 1);
+        }
+        else created = new VictimData();
+        created.Victim = i_Victim;
+        created.TriggerCount = Math.Max(0, i_Delta);
         m_VictimDatas.Add(created);
         OnStatusUpdated(i_Victim, created.IsCanAttack(m_Character));
-        subscribe(i_Victim);
-    }
-
-    private void subscribe(CharacterVictim i_Victim)
-    {
-        if (m_SubscribedVictims.Add(i_Victim)) i_Victim.AddDetector(this);
+        // One record per victim, so a victim is listened to once.
+        i_Victim.AddDetector(this);
     }
 
     /// <summary>A recorded victim's attackability may have changed: re-evaluate and tell the owner.</summary>

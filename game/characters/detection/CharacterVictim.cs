@@ -19,6 +19,9 @@ public class CharacterVictim : Component
     // Detectors that have recorded this victim. A plain list rather than event subscriptions: a victim in a
     // big fight is seen by hundreds of detectors, and each subscription would copy the whole handler list.
     private readonly List<CharacterEnemyDetector> m_Detectors = new();
+    // Index of the detector being told while the list is walked (-1 otherwise), so a detector that drops
+    // out during the walk leaves none of the others untold.
+    private int m_Telling = -1;
 
     public Vector3 BulletPosition => m_BulletPosition != null ? m_BulletPosition.Position : Transform.Position;
 
@@ -37,13 +40,28 @@ public class CharacterVictim : Component
     protected void sendStatusUpdated()
     {
         OnStatusUpdated(this);
-        // By index: a detector's owner may react by recording more victims, never by removing detectors here.
-        for (int i = 0; i < m_Detectors.Count; i++) m_Detectors[i].VictimStatusUpdated(this);
+        // By index: a detector's owner may react by recording more victims (added at the end, told in this walk
+        // too) or by switching its detector off (removed, see RemoveDetector).
+        int outer = m_Telling;
+        try
+        {
+            for (m_Telling = 0; m_Telling < m_Detectors.Count; m_Telling++) m_Detectors[m_Telling].VictimStatusUpdated(this);
+        }
+        finally
+        {
+            m_Telling = outer;
+        }
     }
 
     internal void AddDetector(CharacterEnemyDetector i_Detector) => m_Detectors.Add(i_Detector);
 
-    internal void RemoveDetector(CharacterEnemyDetector i_Detector) => m_Detectors.Remove(i_Detector);
+    internal void RemoveDetector(CharacterEnemyDetector i_Detector)
+    {
+        int index = m_Detectors.IndexOf(i_Detector);
+        if (index < 0) return;
+        m_Detectors.RemoveAt(index);
+        if (index <= m_Telling) m_Telling--;
+    }
 
     protected override void OnDestroy() => m_Detectors.Clear();
 

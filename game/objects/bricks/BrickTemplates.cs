@@ -36,6 +36,7 @@ public static class BrickTemplates
         var collider = i_Root.AddComponent<BoxCollider>();
         collider.Size = new Vector3(BrickArt.Length, BrickArt.Height, BrickArt.Depth);
         collider.Center = new Vector3(0f, BrickArt.Height * 0.5f, 0f);
+        collider.Layer = Tarvo.Game.Extensions.PhysicsLayers.Bricks;
         var body = i_Root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.Mass = 1f;

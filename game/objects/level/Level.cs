@@ -156,6 +156,7 @@ public class Level : Component
             m_Controllers.Add(controller);
         }
 
+        if (m_BrickSpawner != null) m_BrickSpawner.m_RandomPointByHole.m_IsRound = CurrentGround is Ground;
         m_BrickSpawner?.Init(m_Controllers, m_ConstructionSites, m_Buildings, s);
         m_ArenaTopTable?.Init(m_Controllers);
     }

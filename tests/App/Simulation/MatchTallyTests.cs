@@ -109,6 +109,7 @@ public class MatchTallyTests
         var match = run.Report.GetProperty("match");
         Assert.True(match.GetProperty("ended").GetBoolean());
         Assert.Equal("won", match.GetProperty("outcome").GetString());
+        Assert.Equal("castle", match.GetProperty("endReason").GetString());
         Assert.False(match.GetProperty("capHit").GetBoolean());
         Assert.Equal(1, match.GetProperty("attempts").GetInt32());
         Assert.Equal((script.EndFrame - script.StartFrame) / 60.0, match.GetProperty("seconds").GetDouble(), 3);
@@ -134,9 +135,38 @@ public class MatchTallyTests
         Assert.True(match.GetProperty("started").GetBoolean());
         Assert.False(match.GetProperty("ended").GetBoolean(), $"result {run.Report.GetProperty("result")}: {match}");
         Assert.Equal("none", match.GetProperty("outcome").GetString());
+        Assert.Equal(JsonValueKind.Null, match.GetProperty("endReason").ValueKind);
         Assert.True(match.GetProperty("capHit").GetBoolean());
         Assert.Equal((frames - script.StartFrame - 1) / 60.0, match.GetProperty("seconds").GetDouble(), 3);
         Assert.Equal(1, match.GetProperty("Player").GetProperty("buildingsBuilt").GetInt32());
+        AssertSidesAddUp(match);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void An_autoplayed_match_ends_with_a_tally_that_agrees_with_its_result(int i_Seed)
+    {
+        using var app = new AppRun();
+        var report = app.Run("--headless", "--autoplay", "--level", "1", "--seed", i_Seed.ToString(), "--frames", "36000", "--report", "-").Report();
+
+        var match = report.GetProperty("match");
+        string result = report.GetProperty("result").GetString();
+        Assert.True(match.GetProperty("ended").GetBoolean(), match.ToString());
+        string outcome = match.GetProperty("outcome").GetString();
+        Assert.Equal(result == "completed" ? "won" : "lost", outcome);
+        // A castle can go either way; a cleared arena is won, the player's builder dying is lost.
+        string reason = match.GetProperty("endReason").GetString();
+        Assert.Contains(reason, new[] { "castle", "cleared", "builderDied" });
+        if (reason == "cleared") Assert.Equal("won", outcome);
+        if (reason == "builderDied") Assert.Equal("lost", outcome);
+        Assert.Contains(result, new[] { "completed", "failed" });
+        Assert.False(match.GetProperty("capHit").GetBoolean());
+        // The run stops soon after the end; the level started within its first seconds.
+        double simSeconds = report.GetProperty("simSeconds").GetDouble();
+        Assert.InRange(match.GetProperty("seconds").GetDouble(), simSeconds - 3, simSeconds);
+        Assert.True(match.GetProperty("Player").GetProperty("bricksDelivered").GetInt32() > 0, "the autoplayed builder should have delivered bricks");
         AssertSidesAddUp(match);
     }
 

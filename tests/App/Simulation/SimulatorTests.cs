@@ -13,7 +13,7 @@ public class SimulatorTests
     private static Task<MatchResult> FakeMatch(MatchPlan i_Plan, CancellationToken i_Cancel)
     {
         var result = new MatchResult(i_Plan, i_Plan.Run % 2 == 0 ? "completed" : "failed", 10 * i_Plan.Level + i_Plan.Run,
-            100 * i_Plan.Level, i_Plan.Level, 2 * i_Plan.Level, false);
+            100 * i_Plan.Level, i_Plan.Level, 2 * i_Plan.Level, false, EndReason: i_Plan.Run % 2 == 0 ? "castle" : "builderDied");
         return Task.FromResult(result);
     }
 
@@ -77,6 +77,23 @@ public class SimulatorTests
     }
 
     [Fact]
+    public void An_interrupted_simulation_stops_starting_matches()
+    {
+        using var cancel = new CancellationTokenSource();
+        int started = 0;
+        Simulator.MatchRunner interrupting = async (plan, token) =>
+        {
+            if (Interlocked.Increment(ref started) == 3) cancel.Cancel();
+            await Task.Delay(1, token);
+            return await FakeMatch(plan, token);
+        };
+
+        Assert.ThrowsAny<OperationCanceledException>(() =>
+            Simulator.Play(new SimulationSettings(new LevelRange(1, 10), 10, 1, 600, 1), interrupting, null, cancel.Token));
+        Assert.Equal(3, started);
+    }
+
+    [Fact]
     public void The_table_has_a_header_and_one_row_per_level()
     {
         var (code, stdout, _) = Simulate(FakeMatch, "--simulate", "1-2", "--runs", "3");
@@ -128,12 +145,14 @@ public class SimulatorTests
         Assert.Equal(0.5, level2.GetProperty("winRate").GetDouble());
         Assert.Equal(20.5, level2.GetProperty("medianSeconds").GetDouble());
         Assert.Equal(200, level2.GetProperty("medianBricksDelivered").GetDouble());
+        var endedBy = level2.GetProperty("endedBy").EnumerateObject().Select(p => (p.Name, p.Value.GetInt32()));
+        Assert.Equal(new[] { ("castle", 1), ("builderDied", 1) }, endedBy);
         var matches = level2.GetProperty("matches").EnumerateArray().ToList();
         Assert.Equal(new[] { 5, 6 }, matches.Select(m => m.GetProperty("seed").GetInt32()));
         Assert.Equal(new[] { "completed", "failed" }, matches.Select(m => m.GetProperty("result").GetString()));
     }
 
-    /// <summary>Real matches in child processes of the program, short enough that none can end.</summary>
+    /// <summary>Real autoplayed matches of level 1 in child processes, capped at a minute: some end, some may not.</summary>
     [Fact]
     public void A_real_simulation_repeats_exactly_and_leaves_the_data_folder_as_it_was()
     {
@@ -151,7 +170,7 @@ public class SimulatorTests
             {
                 var stdout = new StringWriter();
                 var stderr = new StringWriter();
-                int code = Program.Run(["--simulate", "1-2", "--runs", "2", "--seed", "3", "--frames", "240", "--jobs", "4",
+                int code = Program.Run(["--simulate", "1-2", "--runs", "2", "--seed", "3", "--frames", "3600", "--jobs", "4",
                     "--data-dir", dir, "--report", i_Report], stdout, stderr);
                 Assert.True(code == 0, stderr.ToString());
                 Assert.Contains("Level  Runs  Win rate", stdout.ToString());
@@ -173,8 +192,15 @@ public class SimulatorTests
                 foreach (var level in levels)
                 {
                     Assert.Equal(0, level.GetProperty("failed").GetInt32());
-                    Assert.Equal(2, level.GetProperty("capHits").GetInt32());
-                    Assert.Equal(new[] { 3, 4 }, level.GetProperty("matches").EnumerateArray().Select(m => m.GetProperty("seed").GetInt32()));
+                    var matches = level.GetProperty("matches").EnumerateArray().ToList();
+                    Assert.Equal(new[] { 3, 4 }, matches.Select(m => m.GetProperty("seed").GetInt32()));
+                    foreach (var m in matches)
+                    {
+                        // Undecided exactly when capped; a decided match lasted some time and stayed under the cap.
+                        bool capped = m.GetProperty("capHit").GetBoolean();
+                        Assert.Equal(capped, m.GetProperty("result").GetString() == "none");
+                        Assert.InRange(m.GetProperty("seconds").GetDouble(), capped ? 1 : 0.1, 60);
+                    }
                 }
             }
             finally

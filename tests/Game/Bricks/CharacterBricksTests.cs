@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarvo.Engine;
 using Tarvo.Game.Characters;
 using Tarvo.Game.Objects;
+using Tarvo.Tests.Support;
 using Xunit;
 
 namespace Tarvo.Tests.Game.Bricks;
@@ -149,5 +150,35 @@ public class CharacterBricksTests : BrickWorld
             Frames(1, Dt);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_builder_taking_and_handing_on_bricks_over_and_over_tints_each_landed_brick_and_allocates_nothing()
+    {
+        var builder = NewBuilder(Vector3.Zero);
+        var tower = TowerOf(builder);
+        var bricks = new List<Brick>();
+        for (int i = 0; i < 3; i++) bricks.Add(NewBrick(new Vector3(1.5f, 0f, i)));
+
+        builder.AddBrick(bricks[0]);
+        Assert.NotSame(builder.ColorData.Brick, bricks[0].m_MainRenderer.Material);
+        Seconds(0.2f);
+        Assert.Same(builder.ColorData.Brick, bricks[0].m_MainRenderer.Material);
+        Assert.Same(bricks[0], builder.GetLastBrick());
+
+        int landed = 0;
+        long bytes = SteadyAllocation.Bytes(frame =>
+        {
+            // Two in flight at once, landing on each other, then both handed on.
+            builder.AddBrick(bricks[frame % 3]);
+            builder.AddBrick(bricks[(frame + 1) % 3]);
+            for (int i = 0; i < 12; i++) Scene.Tick(Dt);
+            if (tower.Count == 2 && tower[0].State == Brick.eState.InCharacter && tower[1].State == Brick.eState.InCharacter) landed++;
+            builder.GetLastBrick();
+            builder.GetLastBrick();
+        }, warmUpFrames: 5, windowFrames: 20);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(65, landed);
     }
 }

@@ -3,6 +3,7 @@ using Tarvo.Engine;
 using Tarvo.Engine.Animation;
 using Tarvo.Engine.Rendering;
 using Tarvo.Game.Characters;
+using Tarvo.Tests.Support;
 using Xunit;
 
 namespace Tarvo.Tests.Game.Characters;
@@ -40,6 +41,26 @@ public class CharacterBaseTests : CharacterWorld
         { 3, new[] { 0, 0 }, new[] { 0, 0 }, 0, 3 },     // zero damage is reported and cannot kill
         { 3, new[] { 1, -4 }, new[] { 1, -4 }, 0, 3 },   // never above full health
     };
+
+    [Fact]
+    public void Each_death_after_a_comeback_credits_its_own_killer_and_allocates_nothing()
+    {
+        var soldier = Soldier(1);
+        var killers = new[] { Soldier(1), Soldier(1) };
+        var credited = new List<CharacterBase>();
+        long bytes = SteadyAllocation.Bytes(frame =>
+        {
+            soldier.InitHealth(1);
+            soldier.Damage(1, Vector3.Zero, Vector3.UnitZ, killers[frame % 2]);
+            // Read during the frame of the death, as listeners do.
+            if (frame < 8) credited.Add(m_Died[^1].Data.Killer);
+            m_Died.Clear();
+            Scene.Tick(1f / 60f);
+        }, warmUpFrames: 10, windowFrames: 30);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(new[] { 0, 1, 0, 1, 0, 1, 0, 1 }.Select(i => (CharacterBase)killers[i]), credited);
+    }
 
     [Theory]
     [MemberData(nameof(HitSequences))]

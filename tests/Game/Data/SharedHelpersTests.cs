@@ -107,6 +107,28 @@ public class SharedHelpersTests : SceneFixture
     }
 
     [Fact]
+    public void On_a_round_arena_draws_stay_inside_the_disc_and_still_avoid_holes()
+    {
+        // Without the flag about a fifth of the square's draws lie in its corners, beyond a round wall.
+        var sampler = new RandomPointInSquare { m_IsRound = true };
+        sampler.AddHole(new Vector3(4f, 0f, 0f), 2f);
+        int inHole = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            var p = sampler.GetNewRandomPosition(10f);
+            Assert.True(p.X * p.X + p.Z * p.Z <= 100f + 1e-3f, $"{p} lies beyond the rim");
+            if (new HoleData(new Vector3(4f, 0f, 0f), 2f).IsInside(p)) inHole++;
+        }
+        Assert.Equal(0, inHole);
+
+        // A hole over the whole disc: the fallback is still a point on or inside the rim.
+        var covered = new RandomPointInSquare { m_IsRound = true };
+        covered.AddHole(Vector3.Zero, 100f);
+        var best = covered.GetNewRandomPosition(10f);
+        Assert.True(best.X * best.X + best.Z * best.Z <= 100f + 1e-3f);
+    }
+
+    [Fact]
     public void A_clear_draw_wins_over_an_earlier_draw_inside_a_hole_that_scored_higher()
     {
         // One hole covers 81 % of the square. Draws near its corners score higher than clear draws near the

@@ -168,4 +168,33 @@ public class ArenaTopTableTests : IDisposable
         panel.GameObject.SetActive(true);
         Assert.All(Rows(panel), Assert.Null);
     }
+
+    [Fact]
+    public void Rankings_shown_again_read_right_and_cost_nothing_and_a_new_row_format_takes_over()
+    {
+        var panel = Panel(3);
+        var (table, builders) = Arena(new[] { 3, 2, 1 }, 0);
+        ArenaTopTable.PlaceData at(int i, int place) => new() { CharacterBuilder = builders[i], Place = place };
+        var first = new List<ArenaTopTable.PlaceData> { at(0, 1), at(1, 2), at(2, 3) };
+        var second = new List<ArenaTopTable.PlaceData> { at(0, 3), at(1, 1), at(2, 2) };
+        string[] shownFirst = null, shownSecond = null;
+
+        long bytes = Tarvo.Tests.Support.SteadyAllocation.Bytes(frame =>
+        {
+            panel.Show(first);
+            if (frame == 0) shownFirst = Rows(panel);
+            panel.Show(second);
+            if (frame == 0) shownSecond = Rows(panel);
+        }, warmUpFrames: 3, windowFrames: 50);
+
+        Assert.Equal(0, bytes);
+        // The player leads in the first ranking, so the row kept for it stays hidden.
+        Assert.Equal(new[] { "1. BOT0  3", "2. BOT1  2", null }, shownFirst);
+        Assert.Equal(new[] { "1. BOT1  2", "2. BOT2  1", "3. BOT0  3" }, shownSecond);
+
+        foreach (var field in panel.m_TopTableFields) field.FormattedText.m_Format = "{1} #{0} ({2})";
+        panel.Show(first);
+        Assert.Equal(new[] { "BOT0 #1 (3)", "BOT1 #2 (2)", null }, Rows(panel));
+        Assert.NotNull(table);
+    }
 }

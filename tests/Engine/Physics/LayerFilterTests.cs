@@ -1,0 +1,111 @@
+using System.Numerics;
+using Tarvo.Engine;
+using Tarvo.Engine.Physics;
+using Xunit;
+
+namespace Tarvo.Tests.Engine.Physics;
+
+public class LayerFilterTests : PhysicsFixture
+{
+    private (SphereCollider volume, TriggerRecorder recorder) Volume(string name, Vector3 at, float radius, int layer = 0, int excludes = 0)
+    {
+        var volume = Make<SphereCollider>(name, at, trigger: true);
+        volume.Radius = radius;
+        volume.Layer = layer;
+        volume.ExcludeLayers = excludes;
+        return (volume, volume.GameObject.AddComponent<TriggerRecorder>());
+    }
+
+    /// <summary>A solid sphere on a kinematic body, so that it hears its contacts too.</summary>
+    private (SphereCollider body, TriggerRecorder recorder) Body(string name, Vector3 at, int layer = 0, int excludes = 0)
+    {
+        var body = Make<SphereCollider>(name, at);
+        body.Radius = 0.2f;
+        body.Layer = layer;
+        body.ExcludeLayers = excludes;
+        body.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        return (body, body.GameObject.AddComponent<TriggerRecorder>());
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0, 0, true)]
+    [InlineData(2, 0, 3, 0, true)]
+    [InlineData(2, 1 << 3, 3, 0, false)]   // the volume leaves the body's layer out
+    [InlineData(2, 0, 3, 1 << 2, false)]   // the body leaves the volume's layer out: it works both ways
+    [InlineData(2, 1 << 4, 3, 1 << 5, true)] // exclusions of other layers change nothing
+    [InlineData(5, 1 << 5, 5, 0, false)]   // a layer can leave itself out
+    [InlineData(31, 0, 0, 1 << 31, false)] // the top layer is a layer like any other
+    public void A_pair_makes_a_contact_only_when_neither_side_excludes_the_others_layer(int volumeLayer, int volumeExcludes,
+        int bodyLayer, int bodyExcludes, bool contact)
+    {
+        var (_, volume) = Volume("volume", Vector3.Zero, 1f, volumeLayer, volumeExcludes);
+        var (_, body) = Body("body", new Vector3(0.3f, 0f, 0f), bodyLayer, bodyExcludes);
+        Steps(3);
+        int expected = contact ? 1 : 0;
+        Assert.Equal((expected, expected), (volume.Enters, body.Enters));
+        Assert.Equal(expected, World.ContactCount);
+    }
+
+    [Fact]
+    public void Excluding_a_layer_during_a_contact_exits_it_once_and_allowing_it_again_enters_it_again()
+    {
+        var (volume, recorder) = Volume("volume", Vector3.Zero, 1f);
+        var (body, _) = Body("body", Vector3.Zero, layer: 4);
+        Steps(2);
+        Assert.Equal(1, recorder.CountOf(body));
+
+        volume.ExcludeLayers = 1 << 4;
+        Steps(2);
+        Assert.Equal((1, 1, 0), (recorder.Enters, recorder.Exits, recorder.CountOf(body)));
+
+        volume.ExcludeLayers = 0;
+        Steps(1);
+        Assert.Equal((2, 1), (recorder.Enters, recorder.Exits));
+
+        // Moving the body onto an excluded layer ends the contact the same way.
+        volume.ExcludeLayers = 1 << 6;
+        body.Layer = 6;
+        Steps(1);
+        Assert.Equal((2, 2, 0), (recorder.Enters, recorder.Exits, recorder.CountOf(body)));
+    }
+
+    [Theory]
+    [InlineData(BroadphaseMode.Grid)]
+    [InlineData(BroadphaseMode.AllPairs)]
+    public void A_volume_hears_exactly_the_colliders_of_the_layers_it_keeps_among_many_in_the_same_cells(BroadphaseMode mode)
+    {
+        World.Broadphase = mode;
+        // Layers interleaved in creation order, so every cell holds runs of several layers; a few big ones span many cells.
+        var bodies = new List<(SphereCollider collider, int layer)>();
+        for (int i = 0; i < 60; i++)
+        {
+            int layer = i % 3 == 0 ? 1 : i % 3 == 1 ? 2 : 7;
+            var (c, _) = Body("b" + i, new Vector3(i % 10 * 1.3f - 6f, 0f, i / 10 * 1.3f - 4f), layer);
+            if (i % 7 == 0) c.Radius = 9f;
+            bodies.Add((c, layer));
+        }
+        var (_, keepsAll) = Volume("all", Vector3.Zero, 20f);
+        var (_, leavesTwo) = Volume("no2", Vector3.Zero, 20f, layer: 3, excludes: 1 << 2);
+        var (_, leavesOneAndSeven) = Volume("no1no7", new Vector3(0.5f, 0f, 0f), 20f, layer: 3, excludes: (1 << 1) | (1 << 7));
+        Steps(2);
+
+        foreach (var (c, layer) in bodies)
+        {
+            Assert.Equal(1, keepsAll.CountOf(c));
+            Assert.Equal(layer == 2 ? 0 : 1, leavesTwo.CountOf(c));
+            Assert.Equal(layer == 2 ? 1 : 0, leavesOneAndSeven.CountOf(c));
+        }
+        // The two volumes on layer 3 keep layer 3, so they hear each other; the first hears both.
+        Assert.Equal((62, 41, 21), (keepsAll.Total, leavesTwo.Total - 1, leavesOneAndSeven.Total - 1));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(32)]
+    public void A_layer_outside_0_to_31_is_refused(int layer)
+    {
+        var c = Make<SphereCollider>("c", Vector3.Zero);
+        Assert.Throws<ArgumentOutOfRangeException>(() => c.Layer = layer);
+        Assert.Equal(0, c.Layer);
+    }
+}
