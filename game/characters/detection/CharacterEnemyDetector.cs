@@ -39,9 +39,9 @@ public class CharacterEnemyDetector : Component, ITriggerListener
     public CharacterBase m_Character;
     public List<VictimData> m_VictimDatas = new();
 
-    // Records dropped when the detector was switched off, reused for the victims it meets next: fighters die
-    // and come back all match long, and each comeback would otherwise allocate a record per victim in sight.
-    private readonly List<VictimData> m_SpareDatas = new();
+    // Where records come from and go back to when the detector is switched off: fighters die and come back all
+    // match long, and each comeback would otherwise allocate a record per victim in sight.
+    private VictimRecordPool m_Pool;
 
     public CharacterBase Character => m_Character;
 
@@ -83,9 +83,7 @@ public class CharacterEnemyDetector : Component, ITriggerListener
         {
             var data = m_VictimDatas[i];
             if (data.Victim != null) data.Victim.RemoveDetector(this);
-            data.Victim = null;
-            data.TriggerCount = 0;
-            m_SpareDatas.Add(data);
+            m_Pool.Give(data);
         }
         m_VictimDatas.Clear();
     }
@@ -165,13 +163,8 @@ public class CharacterEnemyDetector : Component, ITriggerListener
             return;
         }
 
-        VictimData created;
-        if (m_SpareDatas.Count > 0)
-        {
-            created = m_SpareDatas[m_SpareDatas.Count - 1];
-            m_SpareDatas.RemoveAt(m_SpareDatas.Count - 1);
-        }
-        else created = new VictimData();
+        m_Pool ??= Scene.GetOrAddSystem<VictimRecordPool>();
+        var created = m_Pool.Take();
         created.Victim = i_Victim;
         created.TriggerCount = Math.Max(0, i_Delta);
         m_VictimDatas.Add(created);
