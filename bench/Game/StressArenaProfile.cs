@@ -67,6 +67,7 @@ public static class StressArenaProfile
         var profiler = new Profiler();
         var physics = arena.Scene.GetOrAddSystem<PhysicsWorld>();
         physics.Profile = default;
+        if (float.TryParse(Environment.GetEnvironmentVariable("STRESS_CELL"), out var cell)) physics.CellSize = cell;
         physics.Profiling = true;
         arena.Scene.StepProfiler = profiler;
         arena.TickTicks = 0;
