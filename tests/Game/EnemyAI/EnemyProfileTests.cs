@@ -89,7 +89,7 @@ public class ShippedEnemyProfileTests
         }
     }
 
-    public static TheoryData<string> ProfileNames => new() { "Relaxed", "Normal", "Sharp" };
+    public static TheoryData<string> ProfileNames => new() { "Relaxed", "Steady", "Normal", "Sharp" };
 
     [Theory]
     [MemberData(nameof(ProfileNames))]
@@ -115,7 +115,7 @@ public class ShippedEnemyProfileTests
     public void Sharper_profiles_set_off_sooner_rest_less_build_in_bigger_batches_and_hold_faster_guns()
     {
         var ai = Shipped();
-        var order = new[] { ai.GetProfile("Relaxed"), ai.GetProfile("Normal"), ai.GetProfile("Sharp") };
+        var order = new[] { ai.GetProfile("Relaxed"), ai.GetProfile("Steady"), ai.GetProfile("Normal"), ai.GetProfile("Sharp") };
         for (int i = 1; i < order.Length; i++)
         {
             Assert.True(order[i].FirstIdle.Delay.Max < order[i - 1].FirstIdle.Delay.Max, order[i].Name);
