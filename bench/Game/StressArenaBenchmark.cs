@@ -115,6 +115,11 @@ public static class StressArenaBenchmark
         string dir = Path.Combine(Path.GetTempPath(), "brickclash-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
         string reportPath = Path.Combine(dir, "level1.json");
+        // The program's log also goes to the console; the benchmark's own output is the JSON alone.
+        var stdout = Console.Out;
+        var stderr = Console.Error;
+        Console.SetOut(TextWriter.Null);
+        Console.SetError(TextWriter.Null);
         try
         {
             string[] common = { "--headless", "--level", "1", "--seed", i_Seed.ToString(), "--frames", i_FrameCap.ToString(), "--data-dir", dir, "--report", reportPath };
@@ -139,6 +144,8 @@ public static class StressArenaBenchmark
         }
         finally
         {
+            Console.SetOut(stdout);
+            Console.SetError(stderr);
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
