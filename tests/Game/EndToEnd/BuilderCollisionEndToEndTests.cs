@@ -55,6 +55,9 @@ public class BuilderCollisionEndToEndTests
                     feed.SetPointer(TouchPoint, false);
                     m_Player = GameRun.PlayerOf(i_Scene);
                     m_Enemy = firstEnemy(i_Scene);
+                    // Side by side they would shoot each other, and every hit scatters a tower: this is about bumping.
+                    disarm(m_Player);
+                    disarm(m_Enemy);
                     m_Player.AddBricks(m_PlayerBricks);
                     m_Enemy.AddBricks(m_EnemyBricks);
                     m_Phase = 1;
@@ -88,6 +91,12 @@ public class BuilderCollisionEndToEndTests
                     m_Phase = 4;
                     return;
             }
+        }
+
+        private static void disarm(CharacterBuilder i_Builder)
+        {
+            var detector = i_Builder.GameObject.GetComponentInChildren<CharacterEnemyDetector>(true);
+            if (detector != null) detector.Enabled = false;
         }
 
         private static bool carriesAll(CharacterBuilder i_Builder, int i_Count)
