@@ -27,6 +27,9 @@ public sealed class MatchTally : SceneSystem
     private readonly Action<CharacterBuilder, BrickReceiverBase> m_BrickAction;
     private readonly BuildingBase.InitedEvent m_BuildingAction;
     private readonly Action<Barrack, CharacterSoldier> m_SoldierAction;
+    private readonly Castle.SpawnedEvent m_CastleAction;
+    private readonly Level.ClearedEvent m_ClearedAction;
+    private readonly DieEvent m_DieAction;
 
     private double m_StartTime;
     private double m_EndTime;
@@ -39,13 +42,24 @@ public sealed class MatchTally : SceneSystem
         m_BrickAction = brickDeliveredCallback;
         m_BuildingAction = buildingInitedCallback;
         m_SoldierAction = soldierSpawnedCallback;
+        m_CastleAction = castleSpawnedCallback;
+        m_ClearedAction = levelClearedCallback;
+        m_DieAction = dieCallback;
         GameManagerBase.OnLevelStarted += m_StartedAction;
         GameManagerBase.OnLevelCompleted += m_CompletedAction;
         GameManagerBase.OnLevelFailedNoContinue += m_FailedAction;
         CharacterBuilder.OnBrickDelivered += m_BrickAction;
         BuildingBase.OnInited += m_BuildingAction;
         Barrack.OnSoldierSpawned += m_SoldierAction;
+        Castle.OnSpawned += m_CastleAction;
+        Level.OnCleared += m_ClearedAction;
+        CharacterBase.OnDie += m_DieAction;
     }
+
+    /// <summary>What decided the match, once it has ended: a castle, a cleared arena or the player's builder dying for good.</summary>
+    public const string EndCastle = "castle";
+    public const string EndCleared = "cleared";
+    public const string EndBuilderDied = "builderDied";
 
     /// <summary>The scene's tally, created (and listening) on first use.</summary>
     public static MatchTally For(Scene i_Scene) => i_Scene.GetOrAddSystem<MatchTally>();
@@ -59,6 +73,9 @@ public sealed class MatchTally : SceneSystem
 
     /// <summary>"won", "lost", or "none" while the match has not ended.</summary>
     public string Outcome { get; private set; } = "none";
+
+    /// <summary>One of the End… names once the match has ended and its cause was seen; null otherwise.</summary>
+    public string EndReason { get; private set; }
 
     /// <summary>Game seconds from the start to the end, or to now while the match runs; 0 before a start.</summary>
     public double Seconds
@@ -88,6 +105,7 @@ public sealed class MatchTally : SceneSystem
             .Set("started", IsStarted)
             .Set("ended", IsEnded)
             .Set("outcome", Outcome)
+            .Set("endReason", EndReason)
             .Set("seconds", Math.Round(Seconds, 4))
             .Set("capHit", i_CapHit && !IsEnded)
             .Set("bricksDelivered", m_Bricks[0] + m_Bricks[1])
@@ -121,6 +139,9 @@ public sealed class MatchTally : SceneSystem
         CharacterBuilder.OnBrickDelivered -= m_BrickAction;
         BuildingBase.OnInited -= m_BuildingAction;
         Barrack.OnSoldierSpawned -= m_SoldierAction;
+        Castle.OnSpawned -= m_CastleAction;
+        Level.OnCleared -= m_ClearedAction;
+        CharacterBase.OnDie -= m_DieAction;
     }
 
     private bool isCounting => IsStarted && !IsEnded;
@@ -133,6 +154,8 @@ public sealed class MatchTally : SceneSystem
         IsStarted = true;
         IsEnded = false;
         Outcome = "none";
+        EndReason = null;
+        m_Cause = null;
         m_StartTime = now();
         Array.Clear(m_Bricks);
         Array.Clear(m_Buildings);
@@ -150,6 +173,26 @@ public sealed class MatchTally : SceneSystem
         IsEnded = true;
         Outcome = i_Outcome;
         m_EndTime = now();
+        EndReason = m_Cause;
+    }
+
+    // A cause is heard either just before the end it brings (listeners called first) or just after it, in the same frame.
+    private string m_Cause;
+
+    private void cause(string i_Reason)
+    {
+        if (isCounting) m_Cause = i_Reason;
+        else if (IsEnded && EndReason == null && m_EndTime == now()) EndReason = i_Reason;
+    }
+
+    private void castleSpawnedCallback(Castle i_Castle, CharacterBuilder i_Owner) => cause(EndCastle);
+
+    private void levelClearedCallback(Level i_Level) => cause(EndCleared);
+
+    private void dieCallback(CharacterBase i_Character, DieData i_DieData)
+    {
+        if (i_Character != null && i_Character.WarriorType == CharacterBase.eWarriorType.Builder && i_Character.TypeCharacter == CharacterBase.eType.Player)
+            cause(EndBuilderDied);
     }
 
     private void brickDeliveredCallback(CharacterBuilder i_Builder, BrickReceiverBase i_Receiver)

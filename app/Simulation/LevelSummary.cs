@@ -18,6 +18,23 @@ public sealed record LevelSummary(
     double MedianSoldiersSpawned,
     IReadOnlyList<MatchResult> Matches)
 {
+    /// <summary>How many of the level's matches each cause decided ("castle", "cleared", "builderDied"), in first-seen order.</summary>
+    public IReadOnlyList<KeyValuePair<string, int>> EndReasons
+    {
+        get
+        {
+            var counts = new List<KeyValuePair<string, int>>();
+            foreach (var m in Matches)
+            {
+                if (m.IsFailed || m.EndReason == null) continue;
+                int at = counts.FindIndex(c => c.Key == m.EndReason);
+                if (at < 0) counts.Add(new KeyValuePair<string, int>(m.EndReason, 1));
+                else counts[at] = new KeyValuePair<string, int>(m.EndReason, counts[at].Value + 1);
+            }
+            return counts;
+        }
+    }
+
     /// <summary>Summarises the matches of one level (in the order given, which is kept for the report).</summary>
     public static LevelSummary Of(int i_Level, IReadOnlyList<MatchResult> i_Matches)
     {

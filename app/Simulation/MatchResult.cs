@@ -5,9 +5,10 @@ namespace Tarvo.App.Simulation;
 /// <summary>
 /// What one simulated match reported: its result ("completed", "failed" or "none"), its length in game seconds,
 /// the tallies of both sides together, and whether the frame cap stopped it. <see cref="Error"/> is set instead
-/// when the match produced no usable report.
+/// when the match produced no usable report. <see cref="EndReason"/> names what decided an ended match
+/// ("castle", "cleared" or "builderDied"), null when it did not end.
 /// </summary>
-public sealed record MatchResult(MatchPlan Plan, string Result, double Seconds, int BricksDelivered, int BuildingsBuilt, int SoldiersSpawned, bool CapHit, string Error = null)
+public sealed record MatchResult(MatchPlan Plan, string Result, double Seconds, int BricksDelivered, int BuildingsBuilt, int SoldiersSpawned, bool CapHit, string Error = null, string EndReason = null)
 {
     public bool IsWin => Error == null && Result == "completed";
 
@@ -31,7 +32,8 @@ public sealed record MatchResult(MatchPlan Plan, string Result, double Seconds, 
                 (int)number(match, "bricksDelivered"),
                 (int)number(match, "buildingsBuilt"),
                 (int)number(match, "soldiersSpawned"),
-                match.TryGetProperty("capHit", out var cap) && cap.ValueKind == JsonValueKind.True);
+                match.TryGetProperty("capHit", out var cap) && cap.ValueKind == JsonValueKind.True,
+                EndReason: match.TryGetProperty("endReason", out var reason) && reason.ValueKind == JsonValueKind.String ? reason.GetString() : null);
         }
         catch (JsonException e)
         {

@@ -66,9 +66,12 @@ public static class SimulationReport
                     .Set("buildingsBuilt", m.BuildingsBuilt)
                     .Set("soldiersSpawned", m.SoldiersSpawned)
                     .Set("capHit", m.CapHit);
+                if (m.EndReason != null) match.Set("endReason", m.EndReason);
                 if (m.Error != null) match.Set("error", m.Error);
                 matches.Add(match);
             }
+            var endedBy = new RunReport();
+            foreach (var reason in l.EndReasons) endedBy.Set(reason.Key, reason.Value);
             levels.Add(new RunReport()
                 .Set("level", l.Level)
                 .Set("runs", l.Runs)
@@ -81,6 +84,7 @@ public static class SimulationReport
                 .Set("medianSoldiersSpawned", l.MedianSoldiersSpawned)
                 .Set("capHits", l.CapHits)
                 .Set("failed", l.Errors)
+                .Set("endedBy", endedBy)
                 .Set("matches", matches));
         }
         return new RunReport()

@@ -47,6 +47,9 @@ public sealed class StressArena : IDisposable
     public int Turrets { get; private set; }
     public int Revived { get; private set; }
 
+    /// <summary>Bytes allocated by standing soldiers up again (the stand-in for a barrack's fresh soldiers).</summary>
+    public long RevivalBytes { get; set; }
+
     private StressArena(Scene i_Scene) => Scene = i_Scene;
 
     /// <param name="i_Bricks">Bricks seeded on the ground (rounded to whole piles).</param>
@@ -174,10 +177,20 @@ public sealed class StressArena : IDisposable
         {
             var soldier = m_Soldiers[i];
             // Inactive once its death has played out.
-            if (!soldier.GameObject.ActiveSelf) revive(soldier);
+            if (!soldier.GameObject.ActiveSelf)
+            {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                revive(soldier);
+                RevivalBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            }
         }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Scene.Tick(i_Dt);
+        TickTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
+
+    /// <summary>Stopwatch ticks spent inside the scene's frames (the rest of a step is the bench's own steering).</summary>
+    public long TickTicks { get; set; }
 
     private void walk(CharacterBuilder i_Builder, int i_Index, float i_Dt)
     {

@@ -16,15 +16,15 @@ public static class StressArenaBenchmark
         int Turrets, int SoldierRevivals);
 
     public sealed record Result(Population Arena, int Frames, double SimulatedMinutes, double MedianMs, double P99Ms, double MaxMs,
-        double MeanMs, double BytesPerFrame, int AllocatingFrames, int Gen0Collections, int Gen1Collections, int Gen2Collections,
-        LevelMatch Level1);
+        double MeanMs, double BytesPerFrame, double[] BytesPerFrameByMinute, int AllocatingFrames, int Gen0Collections, int Gen1Collections,
+        int Gen2Collections, string LoadAverage, LevelMatch Level1);
 
     public sealed record LevelMatch(bool Autoplayed, string Result, int ExitCode, long Frames, double SimSeconds, double WallSeconds,
         double SpeedUp);
 
     public const float FrameSeconds = 1f / 60f;
 
-    public static Result Run(double minutes = 10, double warmUpSeconds = 30, int builders = 8, int soldiers = 400, int bricks = 2000,
+    public static Result Run(double minutes = 10, double warmUpSeconds = 120, int builders = 8, int soldiers = 400, int bricks = 2000,
         int turrets = 160, int seed = 1, bool levelMatch = true)
     {
         int frames = (int)Math.Round(minutes * 60.0 / FrameSeconds);
@@ -35,6 +35,8 @@ public static class StressArenaBenchmark
         int samples = 0;
         long sampleBytes = 0;
         int allocatingFrames = 0;
+        const int framesPerMinute = 3600;
+        var minuteBytes = new double[(frames + framesPerMinute - 1) / framesPerMinute];
         Population population;
         long bytes;
         int gen0, gen1, gen2;
@@ -56,7 +58,9 @@ public static class StressArenaBenchmark
                 long t0 = Stopwatch.GetTimestamp();
                 arena.Step(FrameSeconds);
                 ticks[i] = Stopwatch.GetTimestamp() - t0;
-                if (GC.GetAllocatedBytesForCurrentThread() != b0) allocatingFrames++;
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - b0;
+                if (allocated != 0) allocatingFrames++;
+                minuteBytes[i / framesPerMinute] += allocated;
                 if (i % sampleEvery == sampleEvery - 1)
                 {
                     // The census searches the scene; its own garbage is taken back out of the figures.
@@ -83,9 +87,13 @@ public static class StressArenaBenchmark
             total += ms[i];
         }
         Array.Sort(ms);
+        for (int m = 0; m < minuteBytes.Length; m++)
+            minuteBytes[m] = Math.Round(minuteBytes[m] / Math.Min(framesPerMinute, frames - m * framesPerMinute), 1);
+        // Other work on the machine shows in the timings; the load at the end of the run says how much there was.
+        string load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : null;
         var match = levelMatch ? PlayLevel1(seed) : null;
         return new Result(population, frames, minutes, ms[frames / 2], ms[(int)Math.Min(frames - 1, Math.Ceiling(frames * 0.99) - 1)],
-            ms[frames - 1], total / frames, (double)bytes / frames, allocatingFrames, gen0, gen1, gen2, match);
+            ms[frames - 1], total / frames, (double)bytes / frames, minuteBytes, allocatingFrames, gen0, gen1, gen2, load, match);
     }
 
     private static int standing(StressArena i_Arena)
@@ -107,6 +115,11 @@ public static class StressArenaBenchmark
         string dir = Path.Combine(Path.GetTempPath(), "brickclash-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
         string reportPath = Path.Combine(dir, "level1.json");
+        // The program's log also goes to the console; the benchmark's own output is the JSON alone.
+        var stdout = Console.Out;
+        var stderr = Console.Error;
+        Console.SetOut(TextWriter.Null);
+        Console.SetError(TextWriter.Null);
         try
         {
             string[] common = { "--headless", "--level", "1", "--seed", i_Seed.ToString(), "--frames", i_FrameCap.ToString(), "--data-dir", dir, "--report", reportPath };
@@ -131,6 +144,8 @@ public static class StressArenaBenchmark
         }
         finally
         {
+            Console.SetOut(stdout);
+            Console.SetError(stderr);
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }

@@ -15,7 +15,7 @@ public static class StressArenaProfile
     /// <summary>PerFrame is milliseconds for steps, bytes for allocations.</summary>
     public sealed record Entry(string Step, double PerFrame, double Share);
 
-    public sealed record Result(int Frames, double MsPerFrame, double BytesPerFrame, double PhysicsShapesMs, double PhysicsPairsMs,
+    public sealed record Result(int Frames, double MsPerFrame, double SceneTickMsPerFrame, double StepsMsPerFrame, double BytesPerFrame, double RevivalBytesPerFrame, double PhysicsShapesMs, double PhysicsPairsMs,
         double PhysicsDynamicsMs, double PhysicsContactsMs, List<Entry> Steps, List<Entry> BytesPerFrameByStep, List<Entry> AllocationsByType);
 
     private sealed class Profiler : IStepProfiler
@@ -57,7 +57,7 @@ public static class StressArenaProfile
         }
     }
 
-    public static Result Run(double seconds = 30, double warmUpSeconds = 60, int seed = 1)
+    public static Result Run(double seconds = 30, double warmUpSeconds = 120, int seed = 1)
     {
         int frames = (int)Math.Round(seconds * 60);
         using var listener = new AllocationListener();
@@ -67,8 +67,11 @@ public static class StressArenaProfile
         var profiler = new Profiler();
         var physics = arena.Scene.GetOrAddSystem<PhysicsWorld>();
         physics.Profile = default;
+        if (float.TryParse(Environment.GetEnvironmentVariable("STRESS_CELL"), out var cell)) physics.CellSize = cell;
         physics.Profiling = true;
         arena.Scene.StepProfiler = profiler;
+        arena.TickTicks = 0;
+        arena.RevivalBytes = 0;
         listener.On = true;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
@@ -96,7 +99,7 @@ public static class StressArenaProfile
                 allocations.Add(new Entry(type, Math.Round((double)b / frames, 1), sampled > 0 ? Math.Round((double)b / sampled, 3) : 0));
         }
         var p = physics.Profile;
-        return new Result(frames, total, (double)bytes / frames, perFrame(p.ShapeTicks), perFrame(p.PairTicks), perFrame(p.DynamicsTicks),
+        return new Result(frames, total, perFrame(arena.TickTicks), perFrame(profiler.Ticks.Values.Sum()), (double)bytes / frames, (double)arena.RevivalBytes / frames, perFrame(p.ShapeTicks), perFrame(p.PairTicks), perFrame(p.DynamicsTicks),
             perFrame(p.ContactTicks), steps, stepBytes, allocations);
     }
 }

@@ -46,6 +46,8 @@ public abstract class Collider : Component
     /// <summary>Indices in the object's component list of its trigger listeners, valid while <see cref="ListenerVersion"/> matches.</summary>
     internal int[] ListenerIndices = Array.Empty<int>();
     internal int ListenerCount;
+    /// <summary>Whether some listener among them wants stays, valid with the indices.</summary>
+    internal bool ListenersWantStay;
 
     /// <summary>A trigger volume reports contacts and never blocks; a solid collider blocks bodies and movers.</summary>
     public bool IsTrigger

@@ -893,9 +893,9 @@ public sealed class PhysicsWorld : SceneSystem
             {
                 if (_contacts[i].State == StateNew) { _contacts[i].State = StateAlive; continue; }
                 if (_contacts[i].State != StateAlive) continue;
-                if (_contacts[i].HearA) { Notify(_contacts[i].A, _contacts[i].B, KindStay); DrainPending(); }
+                if (_contacts[i].HearA && WantsStay(_contacts[i].A)) { Notify(_contacts[i].A, _contacts[i].B, KindStay); DrainPending(); }
                 if (_contacts[i].State != StateAlive) continue;
-                if (_contacts[i].HearB) { Notify(_contacts[i].B, _contacts[i].A, KindStay); DrainPending(); }
+                if (_contacts[i].HearB && WantsStay(_contacts[i].B)) { Notify(_contacts[i].B, _contacts[i].A, KindStay); DrainPending(); }
             }
         }
         Compact();
@@ -954,6 +954,7 @@ public sealed class PhysicsWorld : SceneSystem
             int i = indices[k];
             var component = components[i];
             if (!component.IsActiveAndEnabled) continue;
+            if (kind == KindStay && !((ITriggerListener)component).WantsTriggerStay) continue;
             Deliver(component, other, kind);
             if (go.ComponentVersion != version)
             {
@@ -961,7 +962,8 @@ public sealed class PhysicsWorld : SceneSystem
                 for (int j = i + 1; j < components.Count; j++)
                 {
                     var next = components[j];
-                    if (next is ITriggerListener && next.IsActiveAndEnabled) Deliver(next, other, kind);
+                    if (next is ITriggerListener listener && next.IsActiveAndEnabled && (kind != KindStay || listener.WantsTriggerStay))
+                        Deliver(next, other, kind);
                 }
                 return;
             }
@@ -974,13 +976,25 @@ public sealed class PhysicsWorld : SceneSystem
         self.ListenerVersion = go.ComponentVersion;
         var components = go.ComponentList;
         int n = 0;
+        bool stay = false;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not ITriggerListener) continue;
+            if (components[i] is not ITriggerListener listener) continue;
             if (n == self.ListenerIndices.Length) Array.Resize(ref self.ListenerIndices, Math.Max(4, n * 2));
             self.ListenerIndices[n++] = i;
+            stay |= listener.WantsTriggerStay;
         }
         self.ListenerCount = n;
+        self.ListenersWantStay = stay;
+    }
+
+    /// <summary>Whether a listener of the collider's object wants to hear stays; most only care for enters and exits.</summary>
+    private static bool WantsStay(Collider self)
+    {
+        var go = self.GameObject;
+        if (go == null || go.IsDestroyed) return false;
+        if (self.ListenerVersion != go.ComponentVersion) FindListeners(self, go);
+        return self.ListenersWantStay;
     }
 
     private void Deliver(Component component, Collider other, int kind)

@@ -194,6 +194,9 @@ public class CharacterBuilder : CharacterBase, ITriggerListener
     {
     }
 
+    /// <summary>Stays tell it nothing; the physics world skips them.</summary>
+    public bool WantsTriggerStay => false;
+
     public void OnTriggerExit(Collider i_Other)
     {
     }

@@ -70,6 +70,9 @@ public class BrickDetector : Component, ITriggerListener
     {
     }
 
+    /// <summary>Stays tell it nothing; the physics world skips them.</summary>
+    public bool WantsTriggerStay => false;
+
     public void OnTriggerExit(Collider i_Other) => updateTrigger(i_Other, -1);
 
     protected override void Update()

@@ -37,6 +37,9 @@ public class CharacterBrickReceiverDetector : Component, ITriggerListener
     {
     }
 
+    /// <summary>Stays tell it nothing; the physics world skips them.</summary>
+    public bool WantsTriggerStay => false;
+
     public void OnTriggerExit(Collider i_Other) => updateTrigger(i_Other, -1);
 
     private void updateTrigger(Collider i_Other, int i_Add)

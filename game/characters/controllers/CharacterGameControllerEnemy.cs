@@ -22,6 +22,8 @@ public class CharacterGameControllerEnemy : CharacterGameControllerBase
     public AIBase[] m_AIs = Array.Empty<AIBase>();
     public NavAgent m_Agent;
     public NickNameData m_NickNameData = new();
+    /// <summary>Weapon looks this enemy draws its weapon from (the difficulty's choice); empty draws from all of them.</summary>
+    public string[] m_WeaponSkinNames = Array.Empty<string>();
 
     private LevelEvent m_LevelStartedCallback;
     private Action m_NickNameUpdatedCallback;
@@ -116,12 +118,43 @@ public class CharacterGameControllerEnemy : CharacterGameControllerBase
     {
         var builder = m_CharacterBuilder;
         if (builder == null) return;
-        builder.SetRandomWeaponSkinName();
+        setRandomWeaponSkin(builder);
         var enemies = GameConfig.Instance.Settings.EnemyCharacter;
         builder.SetSkin(enemies.EnemySkins.GetNewRandomName());
         m_NickNameData.Name = enemies.Names.GetRandomName();
         m_NickNameData.Flag = enemies.Flags.GetRandomFlagData()?.Name;
         updateNickName();
+    }
+
+    private void setRandomWeaponSkin(CharacterBuilder i_Builder)
+    {
+        var allowed = m_WeaponSkinNames;
+        var weapon = i_Builder.m_Weapon;
+        if (allowed == null || allowed.Length == 0 || weapon == null || weapon.IsDestroyed)
+        {
+            i_Builder.SetRandomWeaponSkinName();
+            return;
+        }
+        // Only looks the weapon has; a list naming none of them falls back to any look.
+        var names = weapon.SkinNames;
+        int count = 0;
+        for (int i = 0; i < allowed.Length; i++)
+            if (names.Contains(allowed[i])) count++;
+        if (count == 0)
+        {
+            i_Builder.SetRandomWeaponSkinName();
+            return;
+        }
+        int pick = Random.Range(0, count);
+        for (int i = 0; i < allowed.Length; i++)
+        {
+            if (!names.Contains(allowed[i])) continue;
+            if (pick-- == 0)
+            {
+                i_Builder.SetWeaponSkinName(allowed[i]);
+                return;
+            }
+        }
     }
 
     /// <summary>Shows or hides the label as the settings say and writes the name and flag on it.</summary>

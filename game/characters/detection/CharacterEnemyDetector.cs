@@ -26,14 +26,22 @@ public class CharacterEnemyDetector : Component, ITriggerListener
     }
 
     /// <summary>A victim became attackable (true) or can no longer be attacked (false).</summary>
-    public event Action<CharacterVictim, bool> OnStatusUpdated = static (_, _) => { };
+    public event Action<CharacterVictim, bool> OnStatusUpdated
+    {
+        add => m_StatusUpdated.Add(value);
+        remove => m_StatusUpdated.Remove(value);
+    }
+
+    // The owner joins in its enable step and leaves in its disable step; fighters die and come back all
+    // match long, and a delegate event would copy its handlers at each of those.
+    private readonly HandlerList<Action<CharacterVictim, bool>> m_StatusUpdated = new();
 
     public CharacterBase m_Character;
     public List<VictimData> m_VictimDatas = new();
 
-    // Records dropped when the detector was switched off, reused for the victims it meets next: fighters die
-    // and come back all match long, and each comeback would otherwise allocate a record per victim in sight.
-    private readonly List<VictimData> m_SpareDatas = new();
+    // Where records come from and go back to when the detector is switched off: fighters die and come back all
+    // match long, and each comeback would otherwise allocate a record per victim in sight.
+    private VictimRecordPool m_Pool;
 
     public CharacterBase Character => m_Character;
 
@@ -75,9 +83,7 @@ public class CharacterEnemyDetector : Component, ITriggerListener
         {
             var data = m_VictimDatas[i];
             if (data.Victim != null) data.Victim.RemoveDetector(this);
-            data.Victim = null;
-            data.TriggerCount = 0;
-            m_SpareDatas.Add(data);
+            m_Pool.Give(data);
         }
         m_VictimDatas.Clear();
     }
@@ -88,6 +94,9 @@ public class CharacterEnemyDetector : Component, ITriggerListener
     {
     }
 
+    /// <summary>Stays tell it nothing; the physics world skips them.</summary>
+    public bool WantsTriggerStay => false;
+
     public void OnTriggerExit(Collider i_Other) => updateTrigger(i_Other, -1);
 
     /// <summary>The nearest attackable victim; on equal distances the one recorded first. Used by builders.</summary>
@@ -96,7 +105,19 @@ public class CharacterEnemyDetector : Component, ITriggerListener
     /// <summary>The nearest attackable victim that is not a builder, else <see cref="GetVictim"/>. Used by soldiers.</summary>
     public virtual CharacterVictim GetVictimIgnoreBuilder() => getNearest(true) ?? getNearest(false);
 
-    protected void raiseStatusUpdated(CharacterVictim i_Victim, bool i_IsCanAttack) => OnStatusUpdated(i_Victim, i_IsCanAttack);
+    protected void raiseStatusUpdated(CharacterVictim i_Victim, bool i_IsCanAttack)
+    {
+        if (m_StatusUpdated.Count == 0) return;
+        var handlers = m_StatusUpdated.Rent(out int count);
+        try
+        {
+            for (int i = 0; i < count; i++) handlers[i](i_Victim, i_IsCanAttack);
+        }
+        finally
+        {
+            m_StatusUpdated.Return(handlers, count);
+        }
+    }
 
     private CharacterVictim getNearest(bool i_IsIgnoreBuilder)
     {
@@ -138,21 +159,16 @@ public class CharacterEnemyDetector : Component, ITriggerListener
             // Never below zero: an exit of a contact entered before the last reset must not cancel the next enter.
             data.TriggerCount = Math.Max(0, data.TriggerCount + i_Delta);
             bool now = data.IsCanAttack(m_Character);
-            if (was != now) OnStatusUpdated(i_Victim, now);
+            if (was != now) raiseStatusUpdated(i_Victim, now);
             return;
         }
 
-        VictimData created;
-        if (m_SpareDatas.Count > 0)
-        {
-            created = m_SpareDatas[m_SpareDatas.Count - 1];
-            m_SpareDatas.RemoveAt(m_SpareDatas.Count - 1);
-        }
-        else created = new VictimData();
+        m_Pool ??= Scene.GetOrAddSystem<VictimRecordPool>();
+        var created = m_Pool.Take();
         created.Victim = i_Victim;
         created.TriggerCount = Math.Max(0, i_Delta);
         m_VictimDatas.Add(created);
-        OnStatusUpdated(i_Victim, created.IsCanAttack(m_Character));
+        raiseStatusUpdated(i_Victim, created.IsCanAttack(m_Character));
         // One record per victim, so a victim is listened to once.
         i_Victim.AddDetector(this);
     }
@@ -163,7 +179,7 @@ public class CharacterEnemyDetector : Component, ITriggerListener
         for (int i = 0; i < m_VictimDatas.Count; i++)
         {
             var data = m_VictimDatas[i];
-            if (ReferenceEquals(data.Victim, i_Victim)) OnStatusUpdated(i_Victim, data.IsCanAttack(m_Character));
+            if (ReferenceEquals(data.Victim, i_Victim)) raiseStatusUpdated(i_Victim, data.IsCanAttack(m_Character));
         }
     }
 }

@@ -10,6 +10,8 @@ namespace Tarvo.Game.Content.Characters;
 public sealed class EnemyAIProfileConfig
 {
     public string Name = EnemyAIConfig.DefaultProfileName;
+    /// <summary>Weapon looks the enemies are armed with, one drawn per enemy; empty arms them with any look.</summary>
+    public string[] WeaponSkins = Array.Empty<string>();
     public AIIdleConfig FirstIdle = new() { Delay = new RangeValue(0.6f, 1.6f) };
     public AIIdleConfig Idle = new()
     {

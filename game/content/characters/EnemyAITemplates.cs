@@ -37,16 +37,23 @@ public static class EnemyAITemplates
             add<AIMoveToTowerBuild>(i_BuilderRoot, MoveToTowerName, i_Controller),
             add<AILevelCompleted>(i_BuilderRoot, LevelCompletedName, i_Controller),
         };
-        if (i_Controller != null) i_Controller.m_AIs = ais;
-        Apply(ais, (Config ?? new EnemyAIConfig()).GetProfile(i_Profile));
+        var profile = (Config ?? new EnemyAIConfig()).GetProfile(i_Profile);
+        if (i_Controller != null)
+        {
+            i_Controller.m_AIs = ais;
+            i_Controller.m_WeaponSkinNames = copy(profile.WeaponSkins);
+        }
+        Apply(ais, profile);
         return ais;
     }
 
-    /// <summary>Gives the controller's states the values of profile <paramref name="i_Profile"/>.</summary>
+    /// <summary>Gives the controller's states and weapon choice the values of profile <paramref name="i_Profile"/>.</summary>
     public static void ApplyProfile(CharacterGameControllerEnemy i_Controller, string i_Profile)
     {
         if (i_Controller == null) return;
-        Apply(i_Controller.m_AIs, (Config ?? new EnemyAIConfig()).GetProfile(i_Profile));
+        var profile = (Config ?? new EnemyAIConfig()).GetProfile(i_Profile);
+        i_Controller.m_WeaponSkinNames = copy(profile.WeaponSkins);
+        Apply(i_Controller.m_AIs, profile);
     }
 
     /// <summary>Copies the profile's values into the states, so a state never shares a range or table with the config.</summary>
@@ -93,6 +100,8 @@ public static class EnemyAITemplates
         i_State.m_TimeToNewPoint = copy(i_Config.TimeToNewPoint);
         i_State.m_StartAIChancesData = chances(i_Config.Chances);
     }
+
+    private static string[] copy(string[] i_Names) => i_Names == null ? Array.Empty<string>() : (string[])i_Names.Clone();
 
     private static RangeValue copy(RangeValue i_Value) => i_Value == null ? new RangeValue() : new RangeValue(i_Value.Min, i_Value.Max);
 

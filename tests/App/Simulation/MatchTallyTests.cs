@@ -109,6 +109,7 @@ public class MatchTallyTests
         var match = run.Report.GetProperty("match");
         Assert.True(match.GetProperty("ended").GetBoolean());
         Assert.Equal("won", match.GetProperty("outcome").GetString());
+        Assert.Equal("castle", match.GetProperty("endReason").GetString());
         Assert.False(match.GetProperty("capHit").GetBoolean());
         Assert.Equal(1, match.GetProperty("attempts").GetInt32());
         Assert.Equal((script.EndFrame - script.StartFrame) / 60.0, match.GetProperty("seconds").GetDouble(), 3);
@@ -134,6 +135,7 @@ public class MatchTallyTests
         Assert.True(match.GetProperty("started").GetBoolean());
         Assert.False(match.GetProperty("ended").GetBoolean(), $"result {run.Report.GetProperty("result")}: {match}");
         Assert.Equal("none", match.GetProperty("outcome").GetString());
+        Assert.Equal(JsonValueKind.Null, match.GetProperty("endReason").ValueKind);
         Assert.True(match.GetProperty("capHit").GetBoolean());
         Assert.Equal((frames - script.StartFrame - 1) / 60.0, match.GetProperty("seconds").GetDouble(), 3);
         Assert.Equal(1, match.GetProperty("Player").GetProperty("buildingsBuilt").GetInt32());
@@ -143,6 +145,7 @@ public class MatchTallyTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(4)]
     public void An_autoplayed_match_ends_with_a_tally_that_agrees_with_its_result(int i_Seed)
     {
         using var app = new AppRun();
@@ -151,7 +154,13 @@ public class MatchTallyTests
         var match = report.GetProperty("match");
         string result = report.GetProperty("result").GetString();
         Assert.True(match.GetProperty("ended").GetBoolean(), match.ToString());
-        Assert.Equal(result == "completed" ? "won" : "lost", match.GetProperty("outcome").GetString());
+        string outcome = match.GetProperty("outcome").GetString();
+        Assert.Equal(result == "completed" ? "won" : "lost", outcome);
+        // A castle can go either way; a cleared arena is won, the player's builder dying is lost.
+        string reason = match.GetProperty("endReason").GetString();
+        Assert.Contains(reason, new[] { "castle", "cleared", "builderDied" });
+        if (reason == "cleared") Assert.Equal("won", outcome);
+        if (reason == "builderDied") Assert.Equal("lost", outcome);
         Assert.Contains(result, new[] { "completed", "failed" });
         Assert.False(match.GetProperty("capHit").GetBoolean());
         // The run stops soon after the end; the level started within its first seconds.

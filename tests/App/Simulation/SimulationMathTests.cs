@@ -72,6 +72,23 @@ public class SimulationMathTests
     }
 
     [Fact]
+    public void End_reasons_are_counted_over_the_matches_that_ended()
+    {
+        var matches = new[]
+        {
+            Match("completed", 1) with { EndReason = "castle" },
+            Match("failed", 1) with { EndReason = "builderDied" },
+            Match("none", 600, i_CapHit: true),
+            Match("failed", 1) with { EndReason = "castle" },
+            MatchResult.Failed(s_Plan, "exited with 1"),
+        };
+
+        var reasons = LevelSummary.Of(1, matches).EndReasons;
+
+        Assert.Equal(new[] { new KeyValuePair<string, int>("castle", 2), new KeyValuePair<string, int>("builderDied", 1) }, reasons);
+    }
+
+    [Fact]
     public void Buildings_and_soldiers_have_their_own_medians()
     {
         var summary = LevelSummary.Of(1, new[] { Match("completed", 1, 0, 2, 10), Match("completed", 1, 0, 5, 30), Match("failed", 1, 0, 3, 11) });
@@ -96,8 +113,8 @@ public class SimulationMathTests
     public static TheoryData<string, string, MatchResult> Reports => new()
     {
         {
-            """{"result":"completed","frames":9000,"match":{"seconds":149.5,"capHit":false,"bricksDelivered":212,"buildingsBuilt":6,"soldiersSpawned":31}}""",
-            null, new MatchResult(s_Plan, "completed", 149.5, 212, 6, 31, false)
+            """{"result":"completed","frames":9000,"match":{"seconds":149.5,"capHit":false,"endReason":"castle","bricksDelivered":212,"buildingsBuilt":6,"soldiersSpawned":31}}""",
+            null, new MatchResult(s_Plan, "completed", 149.5, 212, 6, 31, false, EndReason: "castle")
         },
         {
             """{"result":"none","match":{"seconds":600,"capHit":true,"bricksDelivered":5}}""",

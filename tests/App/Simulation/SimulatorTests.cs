@@ -13,7 +13,7 @@ public class SimulatorTests
     private static Task<MatchResult> FakeMatch(MatchPlan i_Plan, CancellationToken i_Cancel)
     {
         var result = new MatchResult(i_Plan, i_Plan.Run % 2 == 0 ? "completed" : "failed", 10 * i_Plan.Level + i_Plan.Run,
-            100 * i_Plan.Level, i_Plan.Level, 2 * i_Plan.Level, false);
+            100 * i_Plan.Level, i_Plan.Level, 2 * i_Plan.Level, false, EndReason: i_Plan.Run % 2 == 0 ? "castle" : "builderDied");
         return Task.FromResult(result);
     }
 
@@ -145,6 +145,8 @@ public class SimulatorTests
         Assert.Equal(0.5, level2.GetProperty("winRate").GetDouble());
         Assert.Equal(20.5, level2.GetProperty("medianSeconds").GetDouble());
         Assert.Equal(200, level2.GetProperty("medianBricksDelivered").GetDouble());
+        var endedBy = level2.GetProperty("endedBy").EnumerateObject().Select(p => (p.Name, p.Value.GetInt32()));
+        Assert.Equal(new[] { ("castle", 1), ("builderDied", 1) }, endedBy);
         var matches = level2.GetProperty("matches").EnumerateArray().ToList();
         Assert.Equal(new[] { 5, 6 }, matches.Select(m => m.GetProperty("seed").GetInt32()));
         Assert.Equal(new[] { "completed", "failed" }, matches.Select(m => m.GetProperty("result").GetString()));

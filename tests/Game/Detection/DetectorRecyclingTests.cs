@@ -124,4 +124,32 @@ public class DetectorRecyclingTests : DetectionWorld
         Assert.Same(VictimOf(blue), red.m_EnemyDetector.GetVictimIgnoreBuilder());
         Assert.Same(VictimOf(red), blue.m_EnemyDetector.GetVictimIgnoreBuilder());
     }
+
+    [Fact]
+    public void Owners_joining_and_leaving_a_detectors_news_cost_nothing_and_hear_it_in_join_order()
+    {
+        var attacker = Soldier(Red, Vector3.Zero);
+        var (detector, _) = Detector(attacker);
+        var (victim, body) = Told("victim", new Vector3(0f, 0f, 2f));
+        detector.OnTriggerEnter(body);
+        var heard = new List<string>();
+        Action<CharacterVictim, bool> first = (_, can) => heard.Add("first " + can);
+        Action<CharacterVictim, bool> second = (_, can) => heard.Add("second " + can);
+
+        long bytes = SteadyAllocation.Bytes(_ =>
+        {
+            detector.OnStatusUpdated += first;
+            detector.OnStatusUpdated += second;
+            detector.OnStatusUpdated -= first;
+            detector.OnStatusUpdated -= second;
+        }, warmUpFrames: 10, windowFrames: 100);
+        Assert.Equal(0, bytes);
+
+        detector.OnStatusUpdated += second;
+        detector.OnStatusUpdated += first;
+        victim.Tell(false);
+        detector.OnStatusUpdated -= second;
+        victim.Tell(true);
+        Assert.Equal(new[] { "second False", "first False", "first True" }, heard);
+    }
 }

@@ -33,8 +33,6 @@ public class BuilderCollisionEndToEndTests
         public CharacterBuilder.eState WinnerStateAfter;
         public bool DroppedBricksAreLoose;
         public bool Checked;
-        /// <summary>The player went down again after the meeting (shot, or bumped by the enemy back on its feet).</summary>
-        public bool PlayerFellLater;
 
         public CollisionScript(int i_PlayerBricks, int i_EnemyBricks)
         {
@@ -57,9 +55,9 @@ public class BuilderCollisionEndToEndTests
                     feed.SetPointer(TouchPoint, false);
                     m_Player = GameRun.PlayerOf(i_Scene);
                     m_Enemy = firstEnemy(i_Scene);
-                    // Hold the enemy where the script puts it: its AI would walk it off (and pick up bricks).
-                    var agent = m_Enemy.GetComponent<Tarvo.Engine.Navigation.NavAgent>();
-                    if (agent != null) agent.Enabled = false;
+                    // Side by side they would shoot each other, and every hit scatters a tower: this is about bumping.
+                    disarm(m_Player);
+                    disarm(m_Enemy);
                     m_Player.AddBricks(m_PlayerBricks);
                     m_Enemy.AddBricks(m_EnemyBricks);
                     m_Phase = 1;
@@ -92,10 +90,13 @@ public class BuilderCollisionEndToEndTests
                     Checked = true;
                     m_Phase = 4;
                     return;
-                case 4:
-                    if (m_Player.State != CharacterBuilder.eState.Normal && Winner == m_Player) PlayerFellLater = true;
-                    return;
             }
+        }
+
+        private static void disarm(CharacterBuilder i_Builder)
+        {
+            var detector = i_Builder.GameObject.GetComponentInChildren<CharacterEnemyDetector>(true);
+            if (detector != null) detector.Enabled = false;
         }
 
         private static bool carriesAll(CharacterBuilder i_Builder, int i_Count)
@@ -160,10 +161,9 @@ public class BuilderCollisionEndToEndTests
         Assert.Equal(Math.Min(i_PlayerBricks, i_EnemyBricks), script.LoserBricks.Count);
         Assert.True(script.DroppedBricksAreLoose, "the dropped bricks should scatter onto the ground");
 
-        // A knocked-over player gets up and may gather again; a winning player still has its tower at the end
-        // unless the enemy, back on its feet, shot or bumped it down afterwards.
+        // A knocked-over player gets up and may gather again; a winning player still has its tower at the end.
         // Bricks it handed to a site of its own on the way count as kept.
-        if (i_PlayerBricks > i_EnemyBricks && !script.PlayerFellLater)
+        if (i_PlayerBricks > i_EnemyBricks)
         {
             var player = run.PlayerEntry();
             string name = player.GetProperty("name").GetString();

@@ -63,6 +63,26 @@ public class EnemyIdentityTests : EnemyWorld
         Assert.True(label.GameObject.ActiveSelf);
     }
 
+    // The difficulty narrows the weapon draw to its looks; a list naming no look of the weapon draws from all.
+    [Theory]
+    [InlineData(new[] { "Revolver" }, new[] { "Revolver" })]
+    [InlineData(new[] { "Pistol", "NoSuchGun", "Rifle" }, new[] { "Pistol", "Rifle" })]
+    [InlineData(new[] { "NoSuchGun" }, null)]
+    [InlineData(new string[0], null)]
+    public void Enemies_are_armed_from_their_difficultys_weapons(string[] i_Allowed, string[] i_Expected)
+    {
+        var drawn = new HashSet<string>();
+        for (int i = 0; i < 12; i++)
+        {
+            var enemy = Enemy(new Vector3(i - 6f, 0f, 5f), e => e.m_WeaponSkinNames = i_Allowed);
+            Frames(1);
+            drawn.Add(enemy.CharacterBuilder.m_Weapon.Skin.Name);
+        }
+        var all = Enemy(Vector3.Zero).CharacterBuilder.m_Weapon.SkinNames;
+        Assert.Subset(new HashSet<string>(i_Expected ?? all.ToArray()), drawn);
+        if (i_Expected == null) Assert.True(drawn.Count > 1, "expected a draw from every look");
+    }
+
     [Fact]
     public void Without_names_skins_or_flags_an_enemy_still_starts()
     {

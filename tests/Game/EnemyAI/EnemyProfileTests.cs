@@ -3,6 +3,7 @@ using Tarvo.Engine;
 using Tarvo.Game.Characters;
 using Tarvo.Game.Content;
 using Tarvo.Game.Content.Characters;
+using Tarvo.Game.Content.Weapons;
 using Tarvo.Game.Data;
 using Xunit;
 using S = Tarvo.Game.Characters.AIBase.eState;
@@ -88,7 +89,7 @@ public class ShippedEnemyProfileTests
         }
     }
 
-    public static TheoryData<string> ProfileNames => new() { "Relaxed", "Normal", "Sharp" };
+    public static TheoryData<string> ProfileNames => new() { "Relaxed", "Steady", "Normal", "Sharp" };
 
     [Theory]
     [MemberData(nameof(ProfileNames))]
@@ -111,16 +112,33 @@ public class ShippedEnemyProfileTests
     }
 
     [Fact]
-    public void Sharper_profiles_set_off_sooner_and_rest_less()
+    public void Sharper_profiles_set_off_sooner_rest_less_build_in_bigger_batches_and_hold_faster_guns()
     {
         var ai = Shipped();
-        var order = new[] { ai.GetProfile("Relaxed"), ai.GetProfile("Normal"), ai.GetProfile("Sharp") };
+        var order = new[] { ai.GetProfile("Relaxed"), ai.GetProfile("Steady"), ai.GetProfile("Normal"), ai.GetProfile("Sharp") };
         for (int i = 1; i < order.Length; i++)
         {
             Assert.True(order[i].FirstIdle.Delay.Max < order[i - 1].FirstIdle.Delay.Max, order[i].Name);
             Assert.True(RestShare(order[i]) < RestShare(order[i - 1]), order[i].Name);
-            Assert.True(order[i].MoveToBrick.TimeToCheck.Max <= order[i - 1].MoveToBrick.TimeToCheck.Max, order[i].Name);
+            // ...carry more to a site at a time...
+            Assert.True(BricksWhenEvenChance(order[i]) > BricksWhenEvenChance(order[i - 1]), order[i].Name);
+            // ...and may hold every gun the easier one may, and more.
+            Assert.Superset(Guns(order[i - 1]), Guns(order[i]));
         }
+    }
+
+    private static int BricksWhenEvenChance(EnemyAIProfileConfig i_Profile)
+    {
+        var curve = new ProgressionValue(i_Profile.MoveToBrick.ChanceCheck);
+        int bricks = 0;
+        while (bricks < 100 && curve.GetValue(bricks, 0f) < 0.5f) bricks++;
+        return bricks;
+    }
+
+    private static HashSet<string> Guns(EnemyAIProfileConfig i_Profile)
+    {
+        var looks = WeaponTemplates.LoadConfig().Skins.Select(s => s.Name);
+        return new HashSet<string>(i_Profile.WeaponSkins.Length == 0 ? looks : i_Profile.WeaponSkins.Intersect(looks));
     }
 
     private static float RestShare(EnemyAIProfileConfig i_Profile)

@@ -25,6 +25,7 @@ public class EnemyWorld : CharacterWorld
 
     public EnemyWorld(int i_Seed = 7) : base(i_Seed, i_WithManagers: true)
     {
+        m_SavedAIConfig = EnemyAITemplates.Config;
         EnemyAITemplates.Config = new EnemyAIConfig();
         Config.GamePlay.Enemy.Movement.Velocity = Speed;
         Config.GamePlay.Enemy.Movement.RotationVelocity = 540f;
@@ -38,7 +39,16 @@ public class EnemyWorld : CharacterWorld
         surface.Rebuild();
     }
 
+    private readonly EnemyAIConfig m_SavedAIConfig;
+
     public Level Arena { get; }
+
+    /// <summary>The AI profiles are content shared by every scene: leave them as they were found.</summary>
+    public override void Dispose()
+    {
+        EnemyAITemplates.Config = m_SavedAIConfig;
+        base.Dispose();
+    }
 
     public CharacterGameControllerEnemy Enemy(Vector3 i_Position, Action<CharacterGameControllerEnemy> i_Setup = null)
     {

@@ -1,0 +1,25 @@
+using Tarvo.Engine;
+
+namespace Tarvo.Game.Characters;
+
+/// <summary>
+/// Detector records dropped by switched-off detectors, shared by every detector of the scene: fighters die
+/// and come back all match long, and the records one lets go of serve the next one's victims.
+/// </summary>
+public sealed class VictimRecordPool : SceneSystem
+{
+    private readonly Stack<CharacterEnemyDetector.VictimData> m_Free = new();
+
+    public int FreeCount => m_Free.Count;
+
+    public CharacterEnemyDetector.VictimData Take() => m_Free.Count > 0 ? m_Free.Pop() : new CharacterEnemyDetector.VictimData();
+
+    public void Give(CharacterEnemyDetector.VictimData i_Data)
+    {
+        i_Data.Victim = null;
+        i_Data.TriggerCount = 0;
+        m_Free.Push(i_Data);
+    }
+
+    public override void Dispose() => m_Free.Clear();
+}
