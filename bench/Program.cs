@@ -25,6 +25,7 @@ public static class Program
         ("detection-off", static () => Detection.DetectionBenchmark.Run(sensors: false)),
         ("stress", static () => Game.StressArenaBenchmark.Run()),
         ("stress-profile", static () => Game.StressArenaProfile.Run()),
+        ("match-allocations", static () => Game.StressArenaProfile.RunMatch()),
         ("stress-short", static () => Game.StressArenaBenchmark.Run(minutes: 1, warmUpSeconds: 20, levelMatch: false)),
     };
 

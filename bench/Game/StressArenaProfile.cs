@@ -57,6 +57,39 @@ public static class StressArenaProfile
         }
     }
 
+    public sealed record MatchAllocations(int Level, int ExitCode, List<Entry> AllocationsByType);
+
+    /// <summary>What an autoplayed headless match of one level allocates, sampled by type (start-up included).</summary>
+    public static MatchAllocations RunMatch(int level = 3, int frames = 7200, int seed = 1)
+    {
+        using var listener = new AllocationListener();
+        string dir = Path.Combine(Path.GetTempPath(), "brickclash-allocs-" + Environment.ProcessId);
+        Directory.CreateDirectory(dir);
+        var stdout = Console.Out;
+        Console.SetOut(TextWriter.Null);
+        int exit;
+        try
+        {
+            listener.On = true;
+            exit = Tarvo.App.Program.Run(new[] { "--headless", "--autoplay", "--level", level.ToString(), "--seed", seed.ToString(),
+                "--frames", frames.ToString(), "--data-dir", dir }, TextWriter.Null, TextWriter.Null);
+            listener.On = false;
+        }
+        finally
+        {
+            Console.SetOut(stdout);
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+        var allocations = new List<Entry>();
+        lock (listener.Bytes)
+        {
+            long sampled = listener.Bytes.Values.Sum();
+            foreach (var (type, b) in listener.Bytes.OrderByDescending(p => p.Value).Take(30))
+                allocations.Add(new Entry(type, b, sampled > 0 ? Math.Round((double)b / sampled, 3) : 0));
+        }
+        return new MatchAllocations(level, exit, allocations);
+    }
+
     public static Result Run(double seconds = 30, double warmUpSeconds = 120, int seed = 1)
     {
         int frames = (int)Math.Round(seconds * 60);

@@ -699,9 +699,78 @@ public sealed class PhysicsWorld : SceneSystem
     private void FindTriggerPairs()
     {
         _pairCount = 0;
-        int stamp = ++_seenStamp;
+        _findStamp = ++_seenStamp;
         BuildContactMap();
         var triggers = _hash.Triggers;
+        int threads = triggers.Length >= ParallelTriggerThreshold ? PairThreads : 0;
+        if (threads <= 0)
+        {
+            _mainPairs ??= new PairFinder();
+            _mainPairs.Count = 0;
+            FindPairs(triggers, _mainPairs);
+            for (int i = 0; i < _mainPairs.Count; i++) AddPair(_mainPairs.A[i], _mainPairs.B[i]);
+            _mainPairs.ClearPairs();
+            return;
+        }
+        _pairWorkers ??= new PairWorkers();
+        _pairWorkers.Run(this, threads);
+        // Each pair is found by one volume's query only, so the finders' lists never overlap; the merge sorts
+        // the new pairs by their ids, so which thread found what does not change the result.
+        var finders = _pairWorkers.Finders;
+        for (int f = 0; f <= threads; f++)
+        {
+            var finder = finders[f];
+            for (int i = 0; i < finder.Count; i++) AddPair(finder.A[i], finder.B[i]);
+            finder.ClearPairs();
+        }
+    }
+
+    /// <summary>Trigger volumes from which one pair search runs on the worker threads too; fewer are not worth the hand-over.</summary>
+    public const int ParallelTriggerThreshold = 256;
+
+    /// <summary>
+    /// Extra threads that search trigger pairs alongside the scene's thread in big scenes (0: the scene's
+    /// thread alone). Only the read-only search runs there; contacts are merged and every callback is made on
+    /// the scene's thread, in the same order whatever the number of threads.
+    /// </summary>
+    public int PairThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 3);
+
+    private int _findStamp;
+    private PairFinder _mainPairs;
+    private PairWorkers _pairWorkers;
+
+    /// <summary>The new pairs one thread found, with its own query buffers.</summary>
+    internal sealed class PairFinder
+    {
+        public readonly QueryScratch Scratch = new();
+        public int[] Candidates = new int[64];
+        public Collider[] A = new Collider[64], B = new Collider[64];
+        public int Count;
+
+        public void Add(Collider a, Collider b)
+        {
+            if (Count == A.Length)
+            {
+                Array.Resize(ref A, Count * 2);
+                Array.Resize(ref B, Count * 2);
+            }
+            A[Count] = a;
+            B[Count] = b;
+            Count++;
+        }
+
+        public void ClearPairs()
+        {
+            Array.Clear(A, 0, Count);
+            Array.Clear(B, 0, Count);
+            Count = 0;
+        }
+    }
+
+    /// <summary>Searches the pairs of the given trigger volumes: marks the live contacts seen, lists the new pairs.</summary>
+    private void FindPairs(ReadOnlySpan<int> triggers, PairFinder finder)
+    {
+        int stamp = _findStamp;
         var shapes = _shapes;
         var keys = _keys;
         for (int t = 0; t < triggers.Length; t++)
@@ -709,8 +778,8 @@ public sealed class PhysicsWorld : SceneSystem
             int volume = triggers[t];
             ref var vs = ref shapes[volume];
             var vk = keys[volume];
-            int n = _hash.QueryForVolume(vs.Min, vs.Max, vk.Id, vk.Owner, vk.Body, vk.ExcludeLayers, ref _candidates);
-            var candidates = _candidates;
+            int n = _hash.QueryForVolume(vs.Min, vs.Max, vk.Id, vk.Owner, vk.Body, vk.ExcludeLayers, ref finder.Candidates, finder.Scratch);
+            var candidates = finder.Candidates;
             for (int j = 0; j < n; j++)
             {
                 int other = candidates[j];
@@ -718,9 +787,96 @@ public sealed class PhysicsWorld : SceneSystem
                 int id = keys[other].Id;
                 long key = vk.Id < id ? ((long)vk.Id << 32) | (uint)id : ((long)id << 32) | (uint)vk.Id;
                 int index = FindContact(key);
+                // Only this volume's query finds this pair, so no other thread writes this contact.
                 if (index >= 0) _contacts[index].Seen = stamp;
-                else AddPair(_colliders[volume], _colliders[other]);
+                else finder.Add(_colliders[volume], _colliders[other]);
             }
+        }
+    }
+
+    /// <summary>
+    /// The threads of the pair search, started on the first big step and kept until the world is disposed.
+    /// The scene's thread works too; volumes are handed out in small runs, so a slow thread holds up little.
+    /// </summary>
+    private sealed class PairWorkers
+    {
+        private const int RunLength = 16;
+
+        public PairFinder[] Finders = Array.Empty<PairFinder>();
+        private Thread[] _threads = Array.Empty<Thread>();
+        private ManualResetEventSlim[] _go = Array.Empty<ManualResetEventSlim>();
+        private readonly CountdownEvent _done = new(1);
+        private PhysicsWorld _world;
+        private int _next;
+        private volatile bool _stop;
+        private Exception _failure;
+
+        public void Run(PhysicsWorld world, int threads)
+        {
+            Ensure(threads);
+            _world = world;
+            _next = 0;
+            _failure = null;
+            _done.Reset(threads);
+            for (int i = 0; i < threads; i++) _go[i].Set();
+            Work(0);
+            _done.Wait();
+            _world = null;
+            if (_failure != null) throw new InvalidOperationException("the trigger pair search failed on a worker thread", _failure);
+        }
+
+        private void Ensure(int threads)
+        {
+            if (_threads.Length >= threads) return;
+            int old = _threads.Length;
+            Array.Resize(ref _threads, threads);
+            Array.Resize(ref _go, threads);
+            var finders = Finders;
+            Array.Resize(ref finders, threads + 1);
+            for (int f = 0; f < finders.Length; f++) finders[f] ??= new PairFinder();
+            Finders = finders;
+            for (int i = old; i < threads; i++)
+            {
+                _go[i] = new ManualResetEventSlim(false);
+                int index = i;
+                _threads[i] = new Thread(() => Loop(index)) { IsBackground = true, Name = "Physics pairs " + (i + 1) };
+                _threads[i].Start();
+            }
+        }
+
+        private void Loop(int index)
+        {
+            var go = _go[index];
+            while (true)
+            {
+                go.Wait();
+                go.Reset();
+                if (_stop) return;
+                try { Work(index + 1); }
+                catch (Exception e) { _failure ??= e; }
+                finally { _done.Signal(); }
+            }
+        }
+
+        private void Work(int finderIndex)
+        {
+            var world = _world;
+            var finder = Finders[finderIndex];
+            var triggers = world._hash.Triggers;
+            while (true)
+            {
+                int start = (Interlocked.Increment(ref _next) - 1) * RunLength;
+                if (start >= triggers.Length) return;
+                int length = Math.Min(RunLength, triggers.Length - start);
+                world.FindPairs(triggers.Slice(start, length), finder);
+            }
+        }
+
+        public void Stop()
+        {
+            _stop = true;
+            for (int i = 0; i < _go.Length; i++) _go[i].Set();
+            for (int i = 0; i < _threads.Length; i++) _threads[i].Join(1000);
         }
     }
 
@@ -1021,6 +1177,8 @@ public sealed class PhysicsWorld : SceneSystem
 
     public override void Dispose()
     {
+        _pairWorkers?.Stop();
+        _pairWorkers = null;
         for (int i = 0; i < _colliderCount; i++)
         {
             var c = _colliders[i];

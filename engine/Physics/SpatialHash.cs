@@ -39,11 +39,12 @@ internal sealed class SpatialHash
     private int _triggerCount;
     private int[] _range = new int[64 * 4];
     private int[] _large = new int[16];
-    private int[] _stamps = new int[64];
+    // The marks that keep a collider spanning several cells from being answered twice; a query running on
+    // another thread brings marks of its own (see QueryScratch).
+    private readonly QueryScratch _own = new();
     private WorldShape[] _shapes = Array.Empty<WorldShape>();
     private ColliderKeys[] _keys = Array.Empty<ColliderKeys>();
     private int _itemCount, _largeCount, _mask = 15;
-    private int _stamp;
 
     public float CellSize
     {
@@ -70,7 +71,7 @@ internal sealed class SpatialHash
             _boxes = new Vector256<float>[size];
             _cell = new int[size];
             _range = new int[size * 4];
-            _stamps = new int[size];
+            _own.Fit(size);
             _layerOrder = new int[size];
         }
         _itemCount = count;
@@ -231,26 +232,31 @@ internal sealed class SpatialHash
     /// </summary>
     /// <remarks>Entries on a layer in <paramref name="excludeLayers"/> are stepped over (the caller still checks that the pair's layers meet).</remarks>
     public int QueryForVolume(Vector3 min, Vector3 max, int volumeId, int owner, int body, uint excludeLayers, ref int[] results)
-        => Query(min, max, ref results, 0, volumeId, owner, body, excludeLayers);
+        => Query(min, max, ref results, 0, volumeId, owner, body, excludeLayers, _own);
 
-    private int Query(Vector3 min, Vector3 max, ref int[] results, int count, int volumeId, int owner, int body, uint excludeLayers = 0)
+    /// <summary>
+    /// The same with the caller's own marks, so that several threads may query at once (while nothing
+    /// rebuilds the grid).
+    /// </summary>
+    public int QueryForVolume(Vector3 min, Vector3 max, int volumeId, int owner, int body, uint excludeLayers, ref int[] results, QueryScratch scratch)
+        => Query(min, max, ref results, 0, volumeId, owner, body, excludeLayers, scratch);
+
+    private int Query(Vector3 min, Vector3 max, ref int[] results, int count, int volumeId, int owner, int body, uint excludeLayers = 0,
+        QueryScratch scratch = null)
     {
-        int stamp = ++_stamp;
-        if (stamp == int.MaxValue)
-        {
-            Array.Clear(_stamps);
-            _stamp = stamp = 1;
-        }
+        scratch ??= _own;
+        scratch.Fit(_itemCount);
+        int stamp = scratch.Next();
         if (AllPairs) return ScanColliders(min, max, ref results, count, volumeId, owner, body);
         if (!Range(min, max, out int x0, out int z0, out int x1, out int z1, MaxCellsPerQuery))
-            return Scan(_itemCount, min, max, stamp, ref results, count, volumeId, owner, body);
+            return Scan(_itemCount, min, max, stamp, scratch.Stamps, ref results, count, volumeId, owner, body);
         var boxes = _entryBoxes;
         var slots = _entrySlots;
         var layers = _entryLayers;
         var runEnd = _entryRunEnd;
         var keys = _keys;
         var starts = _bucketStart;
-        var stamps = _stamps;
+        var stamps = scratch.Stamps;
         var output = results;
         int mask = _mask;
         var query = QueryBox(min, max);
@@ -279,7 +285,7 @@ internal sealed class SpatialHash
             }
         }
         results = output;
-        for (int i = 0; i < _largeCount; i++) count = Consider(_large[i], min, max, stamp, ref results, count, volumeId, owner, body);
+        for (int i = 0; i < _largeCount; i++) count = Consider(_large[i], min, max, stamp, stamps, ref results, count, volumeId, owner, body);
         return count;
     }
 
@@ -300,9 +306,9 @@ internal sealed class SpatialHash
         return count;
     }
 
-    private int Scan(int n, Vector3 min, Vector3 max, int stamp, ref int[] results, int count, int volumeId, int owner, int body)
+    private int Scan(int n, Vector3 min, Vector3 max, int stamp, int[] stamps, ref int[] results, int count, int volumeId, int owner, int body)
     {
-        for (int i = 0; i < n; i++) count = Consider(i, min, max, stamp, ref results, count, volumeId, owner, body);
+        for (int i = 0; i < n; i++) count = Consider(i, min, max, stamp, stamps, ref results, count, volumeId, owner, body);
         return count;
     }
 
@@ -334,12 +340,12 @@ internal sealed class SpatialHash
         => Vector256.GreaterThan(entry, query).ExtractMostSignificantBits() != 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int Consider(int slot, Vector3 min, Vector3 max, int stamp, ref int[] results, int count, int volumeId, int owner, int body)
+    private int Consider(int slot, Vector3 min, Vector3 max, int stamp, int[] stamps, ref int[] results, int count, int volumeId, int owner, int body)
     {
         if (Separated(_boxes[slot], QueryBox(min, max))) return count;
         if (volumeId != 0 && Excluded(_keys[slot], volumeId, owner, body)) return count;
-        if (_stamps[slot] == stamp) return count;
-        _stamps[slot] = stamp;
+        if (stamps[slot] == stamp) return count;
+        stamps[slot] = stamp;
         if (count == results.Length) Array.Resize(ref results, results.Length * 2);
         results[count++] = slot;
         return count;
