@@ -54,11 +54,13 @@ public sealed class StressArena : IDisposable
 
     /// <param name="i_Bricks">Bricks seeded on the ground (rounded to whole piles).</param>
     /// <param name="i_Turrets">Extra weapons on the rim firing at dummies in the middle, for bullets the fights alone do not keep in flight.</param>
-    public static StressArena Create(int i_Builders, int i_Soldiers, int i_Bricks, int i_Turrets, int i_Seed)
+    /// <param name="i_PairThreads">Extra threads of the physics pair search; null keeps the engine's choice.</param>
+    public static StressArena Create(int i_Builders, int i_Soldiers, int i_Bricks, int i_Turrets, int i_Seed, int? i_PairThreads = null)
     {
         Preferences.Current = new MemoryPreferences();
         var scene = new Scene(i_Seed);
         var arena = new StressArena(scene);
+        if (i_PairThreads is int threads) scene.GetOrAddSystem<Tarvo.Engine.Physics.PhysicsWorld>().PairThreads = threads;
         try
         {
             arena.build(i_Builders, i_Soldiers, i_Bricks, i_Turrets);

@@ -25,7 +25,7 @@ public static class StressArenaBenchmark
     public const float FrameSeconds = 1f / 60f;
 
     public static Result Run(double minutes = 10, double warmUpSeconds = 120, int builders = 8, int soldiers = 400, int bricks = 2000,
-        int turrets = 160, int seed = 1, bool levelMatch = true)
+        int turrets = 160, int seed = 1, bool levelMatch = true, int? pairThreads = null)
     {
         int frames = (int)Math.Round(minutes * 60.0 / FrameSeconds);
         int warmUp = (int)Math.Round(warmUpSeconds / FrameSeconds);
@@ -41,7 +41,7 @@ public static class StressArenaBenchmark
         long bytes;
         int gen0, gen1, gen2;
 
-        using (var arena = StressArena.Create(builders, soldiers, bricks, turrets, seed))
+        using (var arena = StressArena.Create(builders, soldiers, bricks, turrets, seed, pairThreads))
         {
             for (int i = 0; i < warmUp; i++) arena.Step(FrameSeconds);
             int brickCount = arena.Bricks;
