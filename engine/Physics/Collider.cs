@@ -38,6 +38,9 @@ public abstract class Collider : Component
     internal PhysicsWorld World;
     internal int Slot = -1;
     internal int ContactCount;
+    /// <summary>For a trigger: ids of the colliders its own query found at the last pair search, ascending (the first <see cref="FoundCount"/>).</summary>
+    internal int[] FoundIds = Array.Empty<int>();
+    internal int FoundCount;
     internal Rigidbody Body;
     /// <summary>Id of the attached body's object (0 without a body), copied into the grid for cheap filtering.</summary>
     internal int BodyKey;
@@ -57,7 +60,7 @@ public abstract class Collider : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            World?.UpdateKeys(this);
+            World?.TriggerChanged(this);
         }
     }
 

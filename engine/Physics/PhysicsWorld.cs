@@ -170,6 +170,7 @@ public sealed class PhysicsWorld : SceneSystem
         _colliders[slot] = c;
         _shapeSlots[slot] = new ShapeSlot { Transform = c.CachedTransform, Settings = c.Settings };
         c.AttachVersion = -1;
+        c.FoundCount = 0;
         UpdateKeys(c);
         c.RefreshShape();
         _registrationChanged = true;
@@ -180,6 +181,7 @@ public sealed class PhysicsWorld : SceneSystem
     {
         if (c.World != this) return;
         EndContacts(c);
+        c.FoundCount = 0;
         var shape = c.Shape;
         int slot = c.Slot;
         int lastSlot = --_colliderCount;
@@ -255,6 +257,17 @@ public sealed class PhysicsWorld : SceneSystem
         ref var s = ref _shapeSlots[c.Slot];
         s.Settings = c.Settings;
         s.Current = false;
+    }
+
+    /// <summary>
+    /// A registered collider became a trigger or stopped being one: which query finds its pairs changes, so the
+    /// next search checks every pair against the live contacts and starts the volumes' lists afresh.
+    /// </summary>
+    internal void TriggerChanged(Collider c)
+    {
+        UpdateKeys(c);
+        c.FoundCount = 0;
+        _foundListsValid = false;
     }
 
     internal void UpdateKeys(Collider c)
@@ -693,14 +706,20 @@ public sealed class PhysicsWorld : SceneSystem
 
     // ----- trigger contacts -----
 
-    // Contacts persist from step to step in key order. Each step looks every overlapping pair up in a map of
-    // the live contacts: a hit marks the contact as seen, a miss is a new pair. Only the new pairs are sorted
-    // and merged in; contacts not seen have ended.
+    // Contacts persist from step to step in key order. Every trigger volume keeps the ids its own query found
+    // at the last search, ascending; each search compares the volume's new finds with that list, so only the
+    // pairs that began or ended are handed on: the live contacts are all marked seen, the ended ones unmarked,
+    // and only the new pairs are sorted and merged in. When the lists cannot be trusted (a collider became or
+    // stopped being a trigger, or a list lost track of a contact), one search looks every overlapping pair up
+    // in a map of the live contacts instead (a hit marks the contact seen, a miss is a new pair) and the lists
+    // start over from its finds.
     private void FindTriggerPairs()
     {
         _pairCount = 0;
         _findStamp = ++_seenStamp;
-        BuildContactMap();
+        _searchWithLists = _foundListsValid && IncrementalPairs;
+        if (!_searchWithLists) BuildContactMap();
+        _foundListsValid = true;
         var triggers = _hash.Triggers;
         int threads = triggers.Length >= ParallelTriggerThreshold ? PairThreads : 0;
         if (threads <= 0)
@@ -708,8 +727,8 @@ public sealed class PhysicsWorld : SceneSystem
             _mainPairs ??= new PairFinder();
             _mainPairs.Count = 0;
             FindPairs(triggers, _mainPairs);
-            for (int i = 0; i < _mainPairs.Count; i++) AddPair(_mainPairs.A[i], _mainPairs.B[i]);
-            _mainPairs.ClearPairs();
+            if (_searchWithLists) MarkSeen(_mainPairs);
+            AddNewPairs(_mainPairs);
             return;
         }
         _pairWorkers ??= new PairWorkers();
@@ -717,13 +736,84 @@ public sealed class PhysicsWorld : SceneSystem
         // Each pair is found by one volume's query only, so the finders' lists never overlap; the merge sorts
         // the new pairs by their ids, so which thread found what does not change the result.
         var finders = _pairWorkers.Finders;
-        for (int f = 0; f <= threads; f++)
+        if (_searchWithLists)
         {
-            var finder = finders[f];
-            for (int i = 0; i < finder.Count; i++) AddPair(finder.A[i], finder.B[i]);
-            finder.ClearPairs();
+            MarkAllSeen();
+            for (int f = 0; f <= threads; f++) UnmarkEnded(finders[f]);
         }
+        for (int f = 0; f <= threads; f++) AddNewPairs(finders[f]);
     }
+
+    private void MarkSeen(PairFinder finder)
+    {
+        MarkAllSeen();
+        UnmarkEnded(finder);
+    }
+
+    /// <summary>Every live contact is taken as seen: the volumes' lists name the ones that ended.</summary>
+    private void MarkAllSeen()
+    {
+        int stamp = _findStamp;
+        var contacts = _contacts;
+        for (int i = 0; i < _contactCount; i++) contacts[i].Seen = stamp;
+    }
+
+    private void UnmarkEnded(PairFinder finder)
+    {
+        var ended = finder.Ended;
+        for (int i = 0; i < finder.EndedCount; i++)
+        {
+            int index = SearchContact(ended[i]);
+            if (index >= 0) _contacts[index].Seen = 0;
+        }
+        finder.EndedCount = 0;
+    }
+
+    private void AddNewPairs(PairFinder finder)
+    {
+        bool check = _searchWithLists;
+        for (int i = 0; i < finder.Count; i++)
+        {
+            var a = finder.A[i];
+            var b = finder.B[i];
+            if (check)
+            {
+                // The lists agree with the live contacts, so a new pair is never one of them; this keeps it so.
+                long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+                int index = SearchContact(key);
+                if (index >= 0)
+                {
+                    _contacts[index].Seen = _findStamp;
+                    continue;
+                }
+            }
+            AddPair(a, b);
+        }
+        finder.ClearPairs();
+    }
+
+    /// <summary>Index of the live contact with that key (contacts are kept in key order), or -1.</summary>
+    private int SearchContact(long key)
+    {
+        int lo = 0, hi = _contactCount - 1;
+        var contacts = _contacts;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            long k = contacts[mid].Key;
+            if (k == key) return contacts[mid].State == StateDead ? -1 : mid;
+            if (k < key) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// Whether the pair search compares each volume's finds with its last ones, handing on only the pairs that
+    /// began and ended (the default). When cleared, every search looks every overlapping pair up among the live
+    /// contacts: the reference the incremental search is checked against; contacts and callbacks are the same.
+    /// </summary>
+    public bool IncrementalPairs { get; set; } = true;
 
     /// <summary>Trigger volumes from which one pair search runs on the worker threads too; fewer are not worth the hand-over.</summary>
     public const int ParallelTriggerThreshold = 256;
@@ -736,6 +826,8 @@ public sealed class PhysicsWorld : SceneSystem
     public int PairThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 3);
 
     private int _findStamp;
+    private bool _foundListsValid;
+    private bool _searchWithLists;
     private PairFinder _mainPairs;
     private PairWorkers _pairWorkers;
 
@@ -746,6 +838,17 @@ public sealed class PhysicsWorld : SceneSystem
         public int[] Candidates = new int[64];
         public Collider[] A = new Collider[64], B = new Collider[64];
         public int Count;
+        /// <summary>One volume's finds: (id &lt;&lt; 32) | slot, sorted to compare with the volume's list.</summary>
+        public long[] Found = new long[64];
+        /// <summary>Keys of the pairs the volumes' queries no longer found.</summary>
+        public long[] Ended = new long[64];
+        public int EndedCount;
+
+        public void AddEnded(long key)
+        {
+            if (EndedCount == Ended.Length) Array.Resize(ref Ended, EndedCount * 2);
+            Ended[EndedCount++] = key;
+        }
 
         public void Add(Collider a, Collider b)
         {
@@ -767,10 +870,15 @@ public sealed class PhysicsWorld : SceneSystem
         }
     }
 
-    /// <summary>Searches the pairs of the given trigger volumes: marks the live contacts seen, lists the new pairs.</summary>
+    /// <summary>
+    /// Searches the pairs of the given trigger volumes and brings each volume's list of finds up to date. With
+    /// trusted lists it hands on the pairs that began and the keys of those that ended; otherwise it marks the
+    /// live contacts it finds seen and lists the pairs that are not among them.
+    /// </summary>
     private void FindPairs(ReadOnlySpan<int> triggers, PairFinder finder)
     {
         int stamp = _findStamp;
+        bool withLists = _searchWithLists;
         var shapes = _shapes;
         var keys = _keys;
         for (int t = 0; t < triggers.Length; t++)
@@ -780,18 +888,85 @@ public sealed class PhysicsWorld : SceneSystem
             var vk = keys[volume];
             int n = _hash.QueryForVolume(vs.Min, vs.Max, vk.Id, vk.Owner, vk.Body, vk.ExcludeLayers, ref finder.Candidates, finder.Scratch);
             var candidates = finder.Candidates;
+            if (finder.Found.Length < n) finder.Found = new long[Math.Max(n, finder.Found.Length * 2)];
+            var found = finder.Found;
+            int m = 0;
             for (int j = 0; j < n; j++)
             {
                 int other = candidates[j];
                 if (!ColliderKeys.LayersMeet(vk, keys[other]) || !Narrowphase.Overlap(vs, shapes[other])) continue;
                 int id = keys[other].Id;
+                found[m++] = ((long)id << 32) | (uint)other;
+                if (withLists) continue;
                 long key = vk.Id < id ? ((long)vk.Id << 32) | (uint)id : ((long)id << 32) | (uint)vk.Id;
                 int index = FindContact(key);
                 // Only this volume's query finds this pair, so no other thread writes this contact.
                 if (index >= 0) _contacts[index].Seen = stamp;
                 else finder.Add(_colliders[volume], _colliders[other]);
             }
+            var collider = _colliders[volume];
+            if (m > 1) found.AsSpan(0, m).Sort();
+            if (withLists) CompareFinds(collider, vk.Id, found, m, finder);
+            if (collider.FoundIds.Length < m) collider.FoundIds = new int[Math.Max(m, collider.FoundIds.Length * 2)];
+            var ids = collider.FoundIds;
+            for (int j = 0; j < m; j++) ids[j] = (int)(found[j] >> 32);
+            collider.FoundCount = m;
         }
+    }
+
+    /// <summary>Merges a volume's sorted finds with its list of the last search: the pairs that began and ended.</summary>
+    private void CompareFinds(Collider volume, int volumeId, long[] found, int count, PairFinder finder)
+    {
+        var previous = volume.FoundIds;
+        int before = volume.FoundCount;
+        int i = 0, j = 0;
+        while (i < before || j < count)
+        {
+            int was = i < before ? previous[i] : int.MaxValue;
+            int now = j < count ? (int)(found[j] >> 32) : int.MaxValue;
+            if (was == now)
+            {
+                i++;
+                j++;
+            }
+            else if (was < now)
+            {
+                i++;
+                finder.AddEnded(volumeId < was ? ((long)volumeId << 32) | (uint)was : ((long)was << 32) | (uint)volumeId);
+            }
+            else
+            {
+                finder.Add(volume, _colliders[(int)(uint)found[j]]);
+                j++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A contact ended outside the search: its finder's list lets go of the partner, so that the pair counts as
+    /// new when it is found again.
+    /// </summary>
+    private void ForgetFound(in Contact c)
+    {
+        if (!_foundListsValid) return;
+        Collider finder, partner;
+        if (c.A.IsTrigger) (finder, partner) = (c.A, c.B);
+        else if (c.B.IsTrigger) (finder, partner) = (c.B, c.A);
+        else
+        {
+            _foundListsValid = false;
+            return;
+        }
+        var ids = finder.FoundIds;
+        int n = finder.FoundCount;
+        int at = Array.BinarySearch(ids, 0, n, partner.Id);
+        if (at < 0)
+        {
+            _foundListsValid = false;
+            return;
+        }
+        Array.Copy(ids, at + 1, ids, at, n - at - 1);
+        finder.FoundCount = n - 1;
     }
 
     /// <summary>
@@ -1010,6 +1185,7 @@ public sealed class PhysicsWorld : SceneSystem
             c.State = StateDead;
             c.A.ContactCount--;
             c.B.ContactCount--;
+            ForgetFound(c);
             AddExit(ref _pendingExits, ref _pendingCount, c);
         }
     }
@@ -1186,11 +1362,13 @@ public sealed class PhysicsWorld : SceneSystem
             c.World = null;
             c.Slot = -1;
             c.Shape = shape;
+            c.FoundCount = 0;
             _colliders[i] = null;
             _shapeSlots[i] = default;
         }
         for (int i = 0; i < _bodyCount; i++) { _bodies[i].World = null; _bodies[i].Slot = -1; _bodies[i] = null; }
         _colliderCount = _bodyCount = _contactCount = _pendingCount = _exitCount = 0;
+        _foundListsValid = false;
         Array.Clear(_contacts);
         Array.Clear(_pendingExits);
         Array.Clear(_exits);
