@@ -825,6 +825,9 @@ public sealed class PhysicsWorld : SceneSystem
     /// </summary>
     public int PairThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 3);
 
+    /// <summary>Room a volume's list of finds starts with, so that it seldom grows as crowds thicken.</summary>
+    private const int FoundListRoom = 64;
+
     private int _findStamp;
     private bool _foundListsValid;
     private bool _searchWithLists;
@@ -907,7 +910,7 @@ public sealed class PhysicsWorld : SceneSystem
             var collider = _colliders[volume];
             if (m > 1) found.AsSpan(0, m).Sort();
             if (withLists) CompareFinds(collider, vk.Id, found, m, finder);
-            if (collider.FoundIds.Length < m) collider.FoundIds = new int[Math.Max(m, collider.FoundIds.Length * 2)];
+            if (collider.FoundIds.Length < m) collider.FoundIds = new int[Math.Max(m, Math.Max(FoundListRoom, collider.FoundIds.Length * 2))];
             var ids = collider.FoundIds;
             for (int j = 0; j < m; j++) ids[j] = (int)(found[j] >> 32);
             collider.FoundCount = m;
