@@ -170,7 +170,7 @@ public sealed class PhysicsWorld : SceneSystem
         _colliders[slot] = c;
         _shapeSlots[slot] = new ShapeSlot { Transform = c.CachedTransform, Settings = c.Settings };
         c.AttachVersion = -1;
-        c.FoundCount = 0;
+        c.ForgetFinds();
         UpdateKeys(c);
         c.RefreshShape();
         _registrationChanged = true;
@@ -181,7 +181,7 @@ public sealed class PhysicsWorld : SceneSystem
     {
         if (c.World != this) return;
         EndContacts(c);
-        c.FoundCount = 0;
+        c.ForgetFinds();
         var shape = c.Shape;
         int slot = c.Slot;
         int lastSlot = --_colliderCount;
@@ -266,7 +266,7 @@ public sealed class PhysicsWorld : SceneSystem
     internal void TriggerChanged(Collider c)
     {
         UpdateKeys(c);
-        c.FoundCount = 0;
+        c.ForgetFinds();
         _foundListsValid = false;
     }
 
@@ -706,8 +706,8 @@ public sealed class PhysicsWorld : SceneSystem
 
     // ----- trigger contacts -----
 
-    // Contacts persist from step to step in key order. Every trigger volume keeps the ids its own query found
-    // at the last search, ascending; each search compares the volume's new finds with that list, so only the
+    // Contacts persist from step to step in key order. Every trigger volume keeps the colliders its own query
+    // found at the last search; each search compares the volume's new finds with that list, so only the
     // pairs that began or ended are handed on: the live contacts are all marked seen, the ended ones unmarked,
     // and only the new pairs are sorted and merged in. When the lists cannot be trusted (a collider became or
     // stopped being a trigger, or a list lost track of a contact), one search looks every overlapping pair up
@@ -841,8 +841,11 @@ public sealed class PhysicsWorld : SceneSystem
         public int[] Candidates = new int[64];
         public Collider[] A = new Collider[64], B = new Collider[64];
         public int Count;
-        /// <summary>One volume's finds: (id &lt;&lt; 32) | slot, sorted to compare with the volume's list.</summary>
-        public long[] Found = new long[64];
+        /// <summary>One volume's finds, as collider slots in the order the query answered them.</summary>
+        public int[] Found = new int[64];
+        /// <summary>Per collider slot: whether the volume being compared found it now (2 × mark) and whether it had found it before (+1).</summary>
+        public int[] Marks = new int[64];
+        public int Mark;
         /// <summary>Keys of the pairs the volumes' queries no longer found.</summary>
         public long[] Ended = new long[64];
         public int EndedCount;
@@ -884,6 +887,12 @@ public sealed class PhysicsWorld : SceneSystem
         bool withLists = _searchWithLists;
         var shapes = _shapes;
         var keys = _keys;
+        var colliders = _colliders;
+        if (finder.Marks.Length < _colliderCount)
+        {
+            finder.Marks = new int[Math.Max(_colliderCount, finder.Marks.Length * 2)];
+            finder.Mark = 0;
+        }
         for (int t = 0; t < triggers.Length; t++)
         {
             int volume = triggers[t];
@@ -891,58 +900,61 @@ public sealed class PhysicsWorld : SceneSystem
             var vk = keys[volume];
             int n = _hash.QueryForVolume(vs.Min, vs.Max, vk.Id, vk.Owner, vk.Body, vk.ExcludeLayers, ref finder.Candidates, finder.Scratch);
             var candidates = finder.Candidates;
-            if (finder.Found.Length < n) finder.Found = new long[Math.Max(n, finder.Found.Length * 2)];
+            if (finder.Found.Length < n) finder.Found = new int[Math.Max(n, finder.Found.Length * 2)];
             var found = finder.Found;
             int m = 0;
             for (int j = 0; j < n; j++)
             {
                 int other = candidates[j];
                 if (!ColliderKeys.LayersMeet(vk, keys[other]) || !Narrowphase.Overlap(vs, shapes[other])) continue;
-                int id = keys[other].Id;
-                found[m++] = ((long)id << 32) | (uint)other;
+                found[m++] = other;
                 if (withLists) continue;
+                int id = keys[other].Id;
                 long key = vk.Id < id ? ((long)vk.Id << 32) | (uint)id : ((long)id << 32) | (uint)vk.Id;
                 int index = FindContact(key);
                 // Only this volume's query finds this pair, so no other thread writes this contact.
                 if (index >= 0) _contacts[index].Seen = stamp;
-                else finder.Add(_colliders[volume], _colliders[other]);
+                else finder.Add(colliders[volume], colliders[other]);
             }
-            var collider = _colliders[volume];
-            if (m > 1) found.AsSpan(0, m).Sort();
+            var collider = colliders[volume];
             if (withLists) CompareFinds(collider, vk.Id, found, m, finder);
-            if (collider.FoundIds.Length < m) collider.FoundIds = new int[Math.Max(m, Math.Max(FoundListRoom, collider.FoundIds.Length * 2))];
-            var ids = collider.FoundIds;
-            for (int j = 0; j < m; j++) ids[j] = (int)(found[j] >> 32);
+            if (collider.Found.Length < m) collider.Found = new Collider[Math.Max(m, Math.Max(FoundListRoom, collider.Found.Length * 2))];
+            var list = collider.Found;
+            for (int j = 0; j < m; j++) list[j] = colliders[found[j]];
+            if (m < collider.FoundCount) Array.Clear(list, m, collider.FoundCount - m);
             collider.FoundCount = m;
         }
     }
 
-    /// <summary>Merges a volume's sorted finds with its list of the last search: the pairs that began and ended.</summary>
-    private void CompareFinds(Collider volume, int volumeId, long[] found, int count, PairFinder finder)
+    /// <summary>Compares a volume's finds with its list of the last search (by marks per slot): the pairs that began and ended.</summary>
+    private void CompareFinds(Collider volume, int volumeId, int[] found, int count, PairFinder finder)
     {
-        var previous = volume.FoundIds;
-        int before = volume.FoundCount;
-        int i = 0, j = 0;
-        while (i < before || j < count)
+        if (finder.Mark >= int.MaxValue / 2 - 1)
         {
-            int was = i < before ? previous[i] : int.MaxValue;
-            int now = j < count ? (int)(found[j] >> 32) : int.MaxValue;
-            if (was == now)
-            {
-                i++;
-                j++;
-            }
-            else if (was < now)
-            {
-                i++;
-                finder.AddEnded(volumeId < was ? ((long)volumeId << 32) | (uint)was : ((long)was << 32) | (uint)volumeId);
-            }
-            else
-            {
-                finder.Add(volume, _colliders[(int)(uint)found[j]]);
-                j++;
-            }
+            Array.Clear(finder.Marks);
+            finder.Mark = 0;
         }
+        int now = 2 * ++finder.Mark;
+        var marks = finder.Marks;
+        for (int j = 0; j < count; j++) marks[found[j]] = now;
+        var previous = volume.Found;
+        int before = volume.FoundCount;
+        for (int i = 0; i < before; i++)
+        {
+            var was = previous[i];
+            // A collider on the list is registered: a contact that ends by a collider leaving is taken off its list.
+            int slot = was.Slot;
+            if (was.World == this && marks[slot] == now)
+            {
+                marks[slot] = now + 1;
+                continue;
+            }
+            int id = was.Id;
+            finder.AddEnded(volumeId < id ? ((long)volumeId << 32) | (uint)id : ((long)id << 32) | (uint)volumeId);
+        }
+        var colliders = _colliders;
+        for (int j = 0; j < count; j++)
+            if (marks[found[j]] == now) finder.Add(volume, colliders[found[j]]);
     }
 
     /// <summary>
@@ -960,15 +972,16 @@ public sealed class PhysicsWorld : SceneSystem
             _foundListsValid = false;
             return;
         }
-        var ids = finder.FoundIds;
+        var list = finder.Found;
         int n = finder.FoundCount;
-        int at = Array.BinarySearch(ids, 0, n, partner.Id);
+        int at = Array.IndexOf(list, partner, 0, n);
         if (at < 0)
         {
             _foundListsValid = false;
             return;
         }
-        Array.Copy(ids, at + 1, ids, at, n - at - 1);
+        Array.Copy(list, at + 1, list, at, n - at - 1);
+        list[n - 1] = null;
         finder.FoundCount = n - 1;
     }
 
@@ -1365,7 +1378,7 @@ public sealed class PhysicsWorld : SceneSystem
             c.World = null;
             c.Slot = -1;
             c.Shape = shape;
-            c.FoundCount = 0;
+            c.ForgetFinds();
             _colliders[i] = null;
             _shapeSlots[i] = default;
         }
