@@ -60,7 +60,6 @@ public sealed class PhysicsWorld : SceneSystem
     private int _seenStamp;
     private Collider[] _pairA = new Collider[64], _pairB = new Collider[64];
     private Contact[] _contacts = new Contact[64];
-    private Contact[] _nextContacts = new Contact[64];
     private int _contactCount;
     private Contact[] _exits = new Contact[32];
     private int _exitCount;
@@ -1129,59 +1128,61 @@ public sealed class PhysicsWorld : SceneSystem
         _pairCount++;
     }
 
+    /// <summary>
+    /// Drops the contacts not seen (exits, in key order) and merges the new pairs in, all in place: the ended
+    /// leave first, then the new come in from the back, so the live contacts move only as far as they must.
+    /// </summary>
     private void MergeContacts()
     {
-        int needed = _contactCount + _pairCount;
-        if (_nextContacts.Length < needed)
-        {
-            // The two buffers swap every step, so both grow to the same doubling size: growing to exactly
-            // what is needed would reallocate on most steps while the contact count creeps up.
-            int size = Math.Max(_contacts.Length, _nextContacts.Length);
-            while (size < needed) size *= 2;
-            _nextContacts = new Contact[size];
-        }
-        int i = 0, j = 0, n = 0;
         int stamp = _seenStamp;
         _exitCount = 0;
-        while (i < _contactCount || j < _pairCount)
+        var contacts = _contacts;
+        int n = 0;
+        for (int i = 0; i < _contactCount; i++)
         {
-            if (i < _contactCount && _contacts[i].State == StateDead) { i++; continue; }
-            long oldKey = i < _contactCount ? _contacts[i].Key : long.MaxValue;
-            long newKey = j < _pairCount ? _pairKeys[j] : long.MaxValue;
-            if (oldKey < newKey)
+            ref var c = ref contacts[i];
+            if (c.State == StateDead) continue;
+            if (c.Seen == stamp)
             {
-                var c = _contacts[i++];
-                if (c.Seen == stamp)
-                {
-                    if (c.State != StateNew) c.State = StateAlive;
-                    _nextContacts[n++] = c;
-                }
-                else
-                {
-                    c.A.ContactCount--;
-                    c.B.ContactCount--;
-                    AddExit(ref _exits, ref _exitCount, c);
-                }
+                if (c.State != StateNew) c.State = StateAlive;
+                if (n != i) contacts[n] = c;
+                n++;
             }
             else
             {
-                int item = (int)_pairItems[j++];
-                var a = _pairA[item];
-                var b = _pairB[item];
-                bool involved = a.Body != null || b.Body != null || a is CharacterMover || b is CharacterMover;
-                a.ContactCount++;
-                b.ContactCount++;
-                _nextContacts[n++] = new Contact
-                {
-                    Key = newKey, A = a, B = b, State = StateNew, Seen = stamp,
-                    HearA = a.IsTrigger || involved, HearB = b.IsTrigger || involved,
-                };
+                c.A.ContactCount--;
+                c.B.ContactCount--;
+                AddExit(ref _exits, ref _exitCount, c);
             }
         }
-        for (int k = 0; k < _pairCount; k++) { _pairA[k] = null; _pairB[k] = null; }
-        Array.Clear(_contacts, 0, _contactCount);
-        (_contacts, _nextContacts) = (_nextContacts, _contacts);
-        _contactCount = n;
+        Array.Clear(contacts, n, _contactCount - n);
+        int total = n + _pairCount;
+        if (contacts.Length < total)
+        {
+            int size = contacts.Length;
+            while (size < total) size *= 2;
+            Array.Resize(ref _contacts, size);
+            contacts = _contacts;
+        }
+        int old = n - 1, k = total - 1;
+        for (int j = _pairCount - 1; j >= 0; j--)
+        {
+            long key = _pairKeys[j];
+            while (old >= 0 && contacts[old].Key > key) contacts[k--] = contacts[old--];
+            int item = (int)_pairItems[j];
+            var a = _pairA[item];
+            var b = _pairB[item];
+            bool involved = a.Body != null || b.Body != null || a is CharacterMover || b is CharacterMover;
+            a.ContactCount++;
+            b.ContactCount++;
+            contacts[k--] = new Contact
+            {
+                Key = key, A = a, B = b, State = StateNew, Seen = stamp,
+                HearA = a.IsTrigger || involved, HearB = b.IsTrigger || involved,
+            };
+        }
+        for (int p = 0; p < _pairCount; p++) { _pairA[p] = null; _pairB[p] = null; }
+        _contactCount = total;
     }
 
     private static void AddExit(ref Contact[] list, ref int count, in Contact c)
