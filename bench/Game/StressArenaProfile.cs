@@ -92,6 +92,9 @@ public static class StressArenaProfile
 
     public static Result Run(double seconds = 30, double warmUpSeconds = 120, int seed = 1)
     {
+        // STRESS_SECONDS and STRESS_WARMUP shorten the run while trying things out.
+        if (double.TryParse(Environment.GetEnvironmentVariable("STRESS_SECONDS"), out var s)) seconds = s;
+        if (double.TryParse(Environment.GetEnvironmentVariable("STRESS_WARMUP"), out var w)) warmUpSeconds = w;
         int frames = (int)Math.Round(seconds * 60);
         using var listener = new AllocationListener();
         using var arena = StressArena.Create(8, 400, 2000, 160, seed);

@@ -38,6 +38,16 @@ public abstract class Collider : Component
     internal PhysicsWorld World;
     internal int Slot = -1;
     internal int ContactCount;
+    /// <summary>For a trigger: the colliders its own query found at the last pair search (the first <see cref="FoundCount"/>).</summary>
+    internal Collider[] Found = Array.Empty<Collider>();
+    internal int FoundCount;
+
+    /// <summary>Lets go of the list of finds.</summary>
+    internal void ForgetFinds()
+    {
+        Array.Clear(Found, 0, FoundCount);
+        FoundCount = 0;
+    }
     internal Rigidbody Body;
     /// <summary>Id of the attached body's object (0 without a body), copied into the grid for cheap filtering.</summary>
     internal int BodyKey;
@@ -57,7 +67,7 @@ public abstract class Collider : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            World?.UpdateKeys(this);
+            World?.TriggerChanged(this);
         }
     }
 

@@ -60,7 +60,6 @@ public sealed class PhysicsWorld : SceneSystem
     private int _seenStamp;
     private Collider[] _pairA = new Collider[64], _pairB = new Collider[64];
     private Contact[] _contacts = new Contact[64];
-    private Contact[] _nextContacts = new Contact[64];
     private int _contactCount;
     private Contact[] _exits = new Contact[32];
     private int _exitCount;
@@ -170,6 +169,7 @@ public sealed class PhysicsWorld : SceneSystem
         _colliders[slot] = c;
         _shapeSlots[slot] = new ShapeSlot { Transform = c.CachedTransform, Settings = c.Settings };
         c.AttachVersion = -1;
+        c.ForgetFinds();
         UpdateKeys(c);
         c.RefreshShape();
         _registrationChanged = true;
@@ -180,6 +180,7 @@ public sealed class PhysicsWorld : SceneSystem
     {
         if (c.World != this) return;
         EndContacts(c);
+        c.ForgetFinds();
         var shape = c.Shape;
         int slot = c.Slot;
         int lastSlot = --_colliderCount;
@@ -255,6 +256,17 @@ public sealed class PhysicsWorld : SceneSystem
         ref var s = ref _shapeSlots[c.Slot];
         s.Settings = c.Settings;
         s.Current = false;
+    }
+
+    /// <summary>
+    /// A registered collider became a trigger or stopped being one: which query finds its pairs changes, so the
+    /// next search checks every pair against the live contacts and starts the volumes' lists afresh.
+    /// </summary>
+    internal void TriggerChanged(Collider c)
+    {
+        UpdateKeys(c);
+        c.ForgetFinds();
+        _foundListsValid = false;
     }
 
     internal void UpdateKeys(Collider c)
@@ -693,14 +705,20 @@ public sealed class PhysicsWorld : SceneSystem
 
     // ----- trigger contacts -----
 
-    // Contacts persist from step to step in key order. Each step looks every overlapping pair up in a map of
-    // the live contacts: a hit marks the contact as seen, a miss is a new pair. Only the new pairs are sorted
-    // and merged in; contacts not seen have ended.
+    // Contacts persist from step to step in key order. Every trigger volume keeps the colliders its own query
+    // found at the last search; each search compares the volume's new finds with that list, so only the
+    // pairs that began or ended are handed on: the live contacts are all marked seen, the ended ones unmarked,
+    // and only the new pairs are sorted and merged in. When the lists cannot be trusted (a collider became or
+    // stopped being a trigger, or a list lost track of a contact), one search looks every overlapping pair up
+    // in a map of the live contacts instead (a hit marks the contact seen, a miss is a new pair) and the lists
+    // start over from its finds.
     private void FindTriggerPairs()
     {
         _pairCount = 0;
         _findStamp = ++_seenStamp;
-        BuildContactMap();
+        _searchWithLists = _foundListsValid && IncrementalPairs;
+        if (!_searchWithLists) BuildContactMap();
+        _foundListsValid = true;
         var triggers = _hash.Triggers;
         int threads = triggers.Length >= ParallelTriggerThreshold ? PairThreads : 0;
         if (threads <= 0)
@@ -708,8 +726,8 @@ public sealed class PhysicsWorld : SceneSystem
             _mainPairs ??= new PairFinder();
             _mainPairs.Count = 0;
             FindPairs(triggers, _mainPairs);
-            for (int i = 0; i < _mainPairs.Count; i++) AddPair(_mainPairs.A[i], _mainPairs.B[i]);
-            _mainPairs.ClearPairs();
+            if (_searchWithLists) MarkSeen(_mainPairs);
+            AddNewPairs(_mainPairs);
             return;
         }
         _pairWorkers ??= new PairWorkers();
@@ -717,13 +735,84 @@ public sealed class PhysicsWorld : SceneSystem
         // Each pair is found by one volume's query only, so the finders' lists never overlap; the merge sorts
         // the new pairs by their ids, so which thread found what does not change the result.
         var finders = _pairWorkers.Finders;
-        for (int f = 0; f <= threads; f++)
+        if (_searchWithLists)
         {
-            var finder = finders[f];
-            for (int i = 0; i < finder.Count; i++) AddPair(finder.A[i], finder.B[i]);
-            finder.ClearPairs();
+            MarkAllSeen();
+            for (int f = 0; f <= threads; f++) UnmarkEnded(finders[f]);
         }
+        for (int f = 0; f <= threads; f++) AddNewPairs(finders[f]);
     }
+
+    private void MarkSeen(PairFinder finder)
+    {
+        MarkAllSeen();
+        UnmarkEnded(finder);
+    }
+
+    /// <summary>Every live contact is taken as seen: the volumes' lists name the ones that ended.</summary>
+    private void MarkAllSeen()
+    {
+        int stamp = _findStamp;
+        var contacts = _contacts;
+        for (int i = 0; i < _contactCount; i++) contacts[i].Seen = stamp;
+    }
+
+    private void UnmarkEnded(PairFinder finder)
+    {
+        var ended = finder.Ended;
+        for (int i = 0; i < finder.EndedCount; i++)
+        {
+            int index = SearchContact(ended[i]);
+            if (index >= 0) _contacts[index].Seen = 0;
+        }
+        finder.EndedCount = 0;
+    }
+
+    private void AddNewPairs(PairFinder finder)
+    {
+        bool check = _searchWithLists;
+        for (int i = 0; i < finder.Count; i++)
+        {
+            var a = finder.A[i];
+            var b = finder.B[i];
+            if (check)
+            {
+                // The lists agree with the live contacts, so a new pair is never one of them; this keeps it so.
+                long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+                int index = SearchContact(key);
+                if (index >= 0)
+                {
+                    _contacts[index].Seen = _findStamp;
+                    continue;
+                }
+            }
+            AddPair(a, b);
+        }
+        finder.ClearPairs();
+    }
+
+    /// <summary>Index of the live contact with that key (contacts are kept in key order), or -1.</summary>
+    private int SearchContact(long key)
+    {
+        int lo = 0, hi = _contactCount - 1;
+        var contacts = _contacts;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            long k = contacts[mid].Key;
+            if (k == key) return contacts[mid].State == StateDead ? -1 : mid;
+            if (k < key) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// Whether the pair search compares each volume's finds with its last ones, handing on only the pairs that
+    /// began and ended (the default). When cleared, every search looks every overlapping pair up among the live
+    /// contacts: the reference the incremental search is checked against; contacts and callbacks are the same.
+    /// </summary>
+    public bool IncrementalPairs { get; set; } = true;
 
     /// <summary>Trigger volumes from which one pair search runs on the worker threads too; fewer are not worth the hand-over.</summary>
     public const int ParallelTriggerThreshold = 256;
@@ -735,7 +824,12 @@ public sealed class PhysicsWorld : SceneSystem
     /// </summary>
     public int PairThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 3);
 
+    /// <summary>Room a volume's list of finds starts with, so that it seldom grows as crowds thicken.</summary>
+    private const int FoundListRoom = 64;
+
     private int _findStamp;
+    private bool _foundListsValid;
+    private bool _searchWithLists;
     private PairFinder _mainPairs;
     private PairWorkers _pairWorkers;
 
@@ -746,6 +840,20 @@ public sealed class PhysicsWorld : SceneSystem
         public int[] Candidates = new int[64];
         public Collider[] A = new Collider[64], B = new Collider[64];
         public int Count;
+        /// <summary>One volume's finds, as collider slots in the order the query answered them.</summary>
+        public int[] Found = new int[64];
+        /// <summary>Per collider slot: whether the volume being compared found it now (2 × mark) and whether it had found it before (+1).</summary>
+        public int[] Marks = new int[64];
+        public int Mark;
+        /// <summary>Keys of the pairs the volumes' queries no longer found.</summary>
+        public long[] Ended = new long[64];
+        public int EndedCount;
+
+        public void AddEnded(long key)
+        {
+            if (EndedCount == Ended.Length) Array.Resize(ref Ended, EndedCount * 2);
+            Ended[EndedCount++] = key;
+        }
 
         public void Add(Collider a, Collider b)
         {
@@ -767,12 +875,23 @@ public sealed class PhysicsWorld : SceneSystem
         }
     }
 
-    /// <summary>Searches the pairs of the given trigger volumes: marks the live contacts seen, lists the new pairs.</summary>
+    /// <summary>
+    /// Searches the pairs of the given trigger volumes and brings each volume's list of finds up to date. With
+    /// trusted lists it hands on the pairs that began and the keys of those that ended; otherwise it marks the
+    /// live contacts it finds seen and lists the pairs that are not among them.
+    /// </summary>
     private void FindPairs(ReadOnlySpan<int> triggers, PairFinder finder)
     {
         int stamp = _findStamp;
+        bool withLists = _searchWithLists;
         var shapes = _shapes;
         var keys = _keys;
+        var colliders = _colliders;
+        if (finder.Marks.Length < _colliderCount)
+        {
+            finder.Marks = new int[Math.Max(_colliderCount, finder.Marks.Length * 2)];
+            finder.Mark = 0;
+        }
         for (int t = 0; t < triggers.Length; t++)
         {
             int volume = triggers[t];
@@ -780,18 +899,89 @@ public sealed class PhysicsWorld : SceneSystem
             var vk = keys[volume];
             int n = _hash.QueryForVolume(vs.Min, vs.Max, vk.Id, vk.Owner, vk.Body, vk.ExcludeLayers, ref finder.Candidates, finder.Scratch);
             var candidates = finder.Candidates;
+            if (finder.Found.Length < n) finder.Found = new int[Math.Max(n, finder.Found.Length * 2)];
+            var found = finder.Found;
+            int m = 0;
             for (int j = 0; j < n; j++)
             {
                 int other = candidates[j];
                 if (!ColliderKeys.LayersMeet(vk, keys[other]) || !Narrowphase.Overlap(vs, shapes[other])) continue;
+                found[m++] = other;
+                if (withLists) continue;
                 int id = keys[other].Id;
                 long key = vk.Id < id ? ((long)vk.Id << 32) | (uint)id : ((long)id << 32) | (uint)vk.Id;
                 int index = FindContact(key);
                 // Only this volume's query finds this pair, so no other thread writes this contact.
                 if (index >= 0) _contacts[index].Seen = stamp;
-                else finder.Add(_colliders[volume], _colliders[other]);
+                else finder.Add(colliders[volume], colliders[other]);
             }
+            var collider = colliders[volume];
+            if (withLists) CompareFinds(collider, vk.Id, found, m, finder);
+            if (collider.Found.Length < m) collider.Found = new Collider[Math.Max(m, Math.Max(FoundListRoom, collider.Found.Length * 2))];
+            var list = collider.Found;
+            for (int j = 0; j < m; j++) list[j] = colliders[found[j]];
+            if (m < collider.FoundCount) Array.Clear(list, m, collider.FoundCount - m);
+            collider.FoundCount = m;
         }
+    }
+
+    /// <summary>Compares a volume's finds with its list of the last search (by marks per slot): the pairs that began and ended.</summary>
+    private void CompareFinds(Collider volume, int volumeId, int[] found, int count, PairFinder finder)
+    {
+        if (finder.Mark >= int.MaxValue / 2 - 1)
+        {
+            Array.Clear(finder.Marks);
+            finder.Mark = 0;
+        }
+        int now = 2 * ++finder.Mark;
+        var marks = finder.Marks;
+        for (int j = 0; j < count; j++) marks[found[j]] = now;
+        var previous = volume.Found;
+        int before = volume.FoundCount;
+        for (int i = 0; i < before; i++)
+        {
+            var was = previous[i];
+            // A collider on the list is registered: a contact that ends by a collider leaving is taken off its list.
+            int slot = was.Slot;
+            if (was.World == this && marks[slot] == now)
+            {
+                marks[slot] = now + 1;
+                continue;
+            }
+            int id = was.Id;
+            finder.AddEnded(volumeId < id ? ((long)volumeId << 32) | (uint)id : ((long)id << 32) | (uint)volumeId);
+        }
+        var colliders = _colliders;
+        for (int j = 0; j < count; j++)
+            if (marks[found[j]] == now) finder.Add(volume, colliders[found[j]]);
+    }
+
+    /// <summary>
+    /// A contact ended outside the search: its finder's list lets go of the partner, so that the pair counts as
+    /// new when it is found again.
+    /// </summary>
+    private void ForgetFound(in Contact c)
+    {
+        if (!_foundListsValid) return;
+        Collider finder, partner;
+        if (c.A.IsTrigger) (finder, partner) = (c.A, c.B);
+        else if (c.B.IsTrigger) (finder, partner) = (c.B, c.A);
+        else
+        {
+            _foundListsValid = false;
+            return;
+        }
+        var list = finder.Found;
+        int n = finder.FoundCount;
+        int at = Array.IndexOf(list, partner, 0, n);
+        if (at < 0)
+        {
+            _foundListsValid = false;
+            return;
+        }
+        Array.Copy(list, at + 1, list, at, n - at - 1);
+        list[n - 1] = null;
+        finder.FoundCount = n - 1;
     }
 
     /// <summary>
@@ -938,59 +1128,61 @@ public sealed class PhysicsWorld : SceneSystem
         _pairCount++;
     }
 
+    /// <summary>
+    /// Drops the contacts not seen (exits, in key order) and merges the new pairs in, all in place: the ended
+    /// leave first, then the new come in from the back, so the live contacts move only as far as they must.
+    /// </summary>
     private void MergeContacts()
     {
-        int needed = _contactCount + _pairCount;
-        if (_nextContacts.Length < needed)
-        {
-            // The two buffers swap every step, so both grow to the same doubling size: growing to exactly
-            // what is needed would reallocate on most steps while the contact count creeps up.
-            int size = Math.Max(_contacts.Length, _nextContacts.Length);
-            while (size < needed) size *= 2;
-            _nextContacts = new Contact[size];
-        }
-        int i = 0, j = 0, n = 0;
         int stamp = _seenStamp;
         _exitCount = 0;
-        while (i < _contactCount || j < _pairCount)
+        var contacts = _contacts;
+        int n = 0;
+        for (int i = 0; i < _contactCount; i++)
         {
-            if (i < _contactCount && _contacts[i].State == StateDead) { i++; continue; }
-            long oldKey = i < _contactCount ? _contacts[i].Key : long.MaxValue;
-            long newKey = j < _pairCount ? _pairKeys[j] : long.MaxValue;
-            if (oldKey < newKey)
+            ref var c = ref contacts[i];
+            if (c.State == StateDead) continue;
+            if (c.Seen == stamp)
             {
-                var c = _contacts[i++];
-                if (c.Seen == stamp)
-                {
-                    if (c.State != StateNew) c.State = StateAlive;
-                    _nextContacts[n++] = c;
-                }
-                else
-                {
-                    c.A.ContactCount--;
-                    c.B.ContactCount--;
-                    AddExit(ref _exits, ref _exitCount, c);
-                }
+                if (c.State != StateNew) c.State = StateAlive;
+                if (n != i) contacts[n] = c;
+                n++;
             }
             else
             {
-                int item = (int)_pairItems[j++];
-                var a = _pairA[item];
-                var b = _pairB[item];
-                bool involved = a.Body != null || b.Body != null || a is CharacterMover || b is CharacterMover;
-                a.ContactCount++;
-                b.ContactCount++;
-                _nextContacts[n++] = new Contact
-                {
-                    Key = newKey, A = a, B = b, State = StateNew, Seen = stamp,
-                    HearA = a.IsTrigger || involved, HearB = b.IsTrigger || involved,
-                };
+                c.A.ContactCount--;
+                c.B.ContactCount--;
+                AddExit(ref _exits, ref _exitCount, c);
             }
         }
-        for (int k = 0; k < _pairCount; k++) { _pairA[k] = null; _pairB[k] = null; }
-        Array.Clear(_contacts, 0, _contactCount);
-        (_contacts, _nextContacts) = (_nextContacts, _contacts);
-        _contactCount = n;
+        Array.Clear(contacts, n, _contactCount - n);
+        int total = n + _pairCount;
+        if (contacts.Length < total)
+        {
+            int size = contacts.Length;
+            while (size < total) size *= 2;
+            Array.Resize(ref _contacts, size);
+            contacts = _contacts;
+        }
+        int old = n - 1, k = total - 1;
+        for (int j = _pairCount - 1; j >= 0; j--)
+        {
+            long key = _pairKeys[j];
+            while (old >= 0 && contacts[old].Key > key) contacts[k--] = contacts[old--];
+            int item = (int)_pairItems[j];
+            var a = _pairA[item];
+            var b = _pairB[item];
+            bool involved = a.Body != null || b.Body != null || a is CharacterMover || b is CharacterMover;
+            a.ContactCount++;
+            b.ContactCount++;
+            contacts[k--] = new Contact
+            {
+                Key = key, A = a, B = b, State = StateNew, Seen = stamp,
+                HearA = a.IsTrigger || involved, HearB = b.IsTrigger || involved,
+            };
+        }
+        for (int p = 0; p < _pairCount; p++) { _pairA[p] = null; _pairB[p] = null; }
+        _contactCount = total;
     }
 
     private static void AddExit(ref Contact[] list, ref int count, in Contact c)
@@ -1010,6 +1202,7 @@ public sealed class PhysicsWorld : SceneSystem
             c.State = StateDead;
             c.A.ContactCount--;
             c.B.ContactCount--;
+            ForgetFound(c);
             AddExit(ref _pendingExits, ref _pendingCount, c);
         }
     }
@@ -1186,11 +1379,13 @@ public sealed class PhysicsWorld : SceneSystem
             c.World = null;
             c.Slot = -1;
             c.Shape = shape;
+            c.ForgetFinds();
             _colliders[i] = null;
             _shapeSlots[i] = default;
         }
         for (int i = 0; i < _bodyCount; i++) { _bodies[i].World = null; _bodies[i].Slot = -1; _bodies[i] = null; }
         _colliderCount = _bodyCount = _contactCount = _pendingCount = _exitCount = 0;
+        _foundListsValid = false;
         Array.Clear(_contacts);
         Array.Clear(_pendingExits);
         Array.Clear(_exits);

@@ -37,7 +37,10 @@ public class CharacterEnemyDetector : Component, ITriggerListener
     private readonly HandlerList<Action<CharacterVictim, bool>> m_StatusUpdated = new();
 
     public CharacterBase m_Character;
-    public List<VictimData> m_VictimDatas = new();
+    /// <summary>Room for the records of a crowded fight from the start, so the list seldom grows mid-match.</summary>
+    public const int PreparedRecords = 64;
+
+    public List<VictimData> m_VictimDatas = new(PreparedRecords);
 
     // Where records come from and go back to when the detector is switched off: fighters die and come back all
     // match long, and each comeback would otherwise allocate a record per victim in sight.

@@ -18,7 +18,8 @@ public class CharacterVictim : Component
 
     // Detectors that have recorded this victim. A plain list rather than event subscriptions: a victim in a
     // big fight is seen by hundreds of detectors, and each subscription would copy the whole handler list.
-    private readonly List<CharacterEnemyDetector> m_Detectors = new();
+    // Sized for a crowd, so the list seldom grows mid-match.
+    private readonly List<CharacterEnemyDetector> m_Detectors = new(CharacterEnemyDetector.PreparedRecords);
     // Index of the detector being told while the list is walked (-1 otherwise), so a detector that drops
     // out during the walk leaves none of the others untold.
     private int m_Telling = -1;

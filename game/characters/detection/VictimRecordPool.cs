@@ -8,7 +8,8 @@ namespace Tarvo.Game.Characters;
 /// </summary>
 public sealed class VictimRecordPool : SceneSystem
 {
-    private readonly Stack<CharacterEnemyDetector.VictimData> m_Free = new();
+    // Sized for the records of a big fight, so giving records back seldom grows the stack.
+    private readonly Stack<CharacterEnemyDetector.VictimData> m_Free = new(4096);
 
     public int FreeCount => m_Free.Count;
 
