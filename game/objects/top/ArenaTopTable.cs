@@ -22,6 +22,8 @@ public class ArenaTopTable : Component
     }
 
     public const float LevelStartDelay = 0.75f;
+    /// <summary>Seconds after <see cref="Init"/> at which the rows are filled again, with the names given meanwhile.</summary>
+    public const float NamesDelay = 0.1f;
 
     private static readonly TopUpdatedEvent s_EmptyTopUpdated = static _ => { };
 
@@ -73,6 +75,10 @@ public class ArenaTopTable : Component
             }
         }
         Recalc();
+        // The builders take their names in their own start steps, after this; rank once more when they have.
+        m_DelayedRecalc.Kill();
+        m_DelayedRecalcAction ??= Recalc;
+        m_DelayedRecalc = Tweens.DelayedCall(NamesDelay, m_DelayedRecalcAction, ignoreTimeScale: true).SetTarget(this);
     }
 
     /// <summary>Gives every record its place, largest crowd first, and tells the displays.</summary>
