@@ -35,6 +35,9 @@ public sealed class Animator : Component
     private readonly Pose _pose = new();
     private readonly Pose _from = new();
     private readonly Pose _scratch = new();
+    private readonly Pose _aimPose = new();
+    private int _aimPoseWeapon = int.MinValue;
+    private float _aimPoseDir = float.NaN;
     private readonly int _run, _aim, _weaponType, _aimDir, _fallId, _fall, _smallFall, _reset, _die, _dieIndex;
     private float _stateTime;
     private float _fade = 1f;
@@ -208,8 +211,7 @@ public sealed class Animator : Component
 
         // Base layer, cross-faded from the pose frozen at the last state change.
         ClipOf(CurrentState).Sample(NormalizedTime, CurrentVariant, _scratch);
-        _pose.CopyFrom(_from);
-        _pose.BlendTowards(_scratch, _fade);
+        _pose.BlendBetween(_from, _scratch, _fade);
 
         if (_layerWeights[CarryLayer] > 0f)
         {
@@ -222,8 +224,16 @@ public sealed class Animator : Component
         _aimWeight = aimTarget > _aimWeight ? MathF.Min(aimTarget, _aimWeight + AimBlendRate * dt) : MathF.Max(aimTarget, _aimWeight - AimBlendRate * dt);
         if (_aimWeight > 0f)
         {
-            FigureClips.SampleAim((int)_values[_weaponType], _values[_aimDir], _scratch);
-            _pose.BlendTowards(_scratch, _aimWeight, JointMask.UpperBody);
+            // The aim pose depends only on the weapon and the direction, which rarely change: sampled again only then.
+            int weapon = (int)_values[_weaponType];
+            float dir = _values[_aimDir];
+            if (weapon != _aimPoseWeapon || BitConverter.SingleToInt32Bits(dir) != BitConverter.SingleToInt32Bits(_aimPoseDir))
+            {
+                FigureClips.SampleAim(weapon, dir, _aimPose);
+                _aimPoseWeapon = weapon;
+                _aimPoseDir = dir;
+            }
+            _pose.BlendTowards(_aimPose, _aimWeight, JointMask.UpperBody);
         }
 
         Apply();

@@ -39,6 +39,25 @@ public sealed class Pose
         Array.Copy(other.Offsets, Offsets, FigureJoints.Count);
     }
 
+    /// <summary>
+    /// Sets this pose to <paramref name="from"/> moved towards <paramref name="to"/> by <paramref name="weight"/>:
+    /// the same as copying <paramref name="from"/> and blending towards <paramref name="to"/>, without the copy.
+    /// </summary>
+    public void BlendBetween(Pose from, Pose to, float weight)
+    {
+        if (weight <= 0f)
+        {
+            CopyFrom(from);
+            return;
+        }
+        if (weight > 1f) weight = 1f;
+        for (int i = 0; i < FigureJoints.Count; i++)
+        {
+            Rotations[i] = Quaternion.Slerp(from.Rotations[i], to.Rotations[i], weight);
+            Offsets[i] = Vector3.Lerp(from.Offsets[i], to.Offsets[i], weight);
+        }
+    }
+
     /// <summary>Moves this pose towards <paramref name="other"/> by <paramref name="weight"/> (0 keeps, 1 copies).</summary>
     public void BlendTowards(Pose other, float weight) => BlendTowards(other, weight, JointMask.All);
 
