@@ -43,6 +43,7 @@ public sealed class Animator : Component
     private float _fade = 1f;
     private float _aimWeight;
     private bool _bound;
+    private bool _poseHeld;
 
     public Animator()
     {
@@ -209,6 +210,20 @@ public sealed class Animator : Component
         Transition();
         if (_fade < 1f) _fade = MathF.Min(1f, _fade + dt / CrossFade);
 
+        bool upright = CurrentState == AnimatorState.Idle || CurrentState == AnimatorState.Run;
+        float aimTarget = upright && _values[_aim] != 0f ? 1f : 0f;
+        _aimWeight = aimTarget > _aimWeight ? MathF.Min(aimTarget, _aimWeight + AimBlendRate * dt) : MathF.Max(aimTarget, _aimWeight - AimBlendRate * dt);
+
+        // A finished death with no overlay holds one pose: once written it is kept, not worked out again.
+        bool held = CurrentState == AnimatorState.Die && _fade >= 1f && NormalizedTime >= 1f
+            && !(_layerWeights[CarryLayer] > 0f) && !(_aimWeight > 0f);
+        if (held && _poseHeld)
+        {
+            Apply();
+            return;
+        }
+        _poseHeld = held;
+
         // Base layer, cross-faded from the pose frozen at the last state change.
         ClipOf(CurrentState).Sample(NormalizedTime, CurrentVariant, _scratch);
         _pose.BlendBetween(_from, _scratch, _fade);
@@ -219,9 +234,6 @@ public sealed class Animator : Component
             _pose.BlendTowards(_scratch, _layerWeights[CarryLayer], JointMask.UpperBody);
         }
 
-        bool upright = CurrentState == AnimatorState.Idle || CurrentState == AnimatorState.Run;
-        float aimTarget = upright && _values[_aim] != 0f ? 1f : 0f;
-        _aimWeight = aimTarget > _aimWeight ? MathF.Min(aimTarget, _aimWeight + AimBlendRate * dt) : MathF.Max(aimTarget, _aimWeight - AimBlendRate * dt);
         if (_aimWeight > 0f)
         {
             // The aim pose depends only on the weapon and the direction, which rarely change: sampled again only then.
@@ -295,6 +307,7 @@ public sealed class Animator : Component
         if (state == CurrentState && (state == AnimatorState.Idle || state == AnimatorState.Run)) return;
         _from.CopyFrom(_pose);
         _fade = 0f;
+        _poseHeld = false;
         CurrentState = state;
         CurrentVariant = variant;
         _stateTime = 0f;
