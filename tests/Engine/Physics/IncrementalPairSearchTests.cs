@@ -29,7 +29,7 @@ public class IncrementalPairSearchTests
             volume.IsTrigger = true;
             volume.Radius = 1f + i % 4 * 0.5f;
             volume.Layer = i % 3;
-            go.AddComponent<Listener>().Journal = journal;
+            go.AddComponent<TriggerJournal>().Journal = journal;
             volumes.Add(volume);
         }
         var bodies = new List<CapsuleCollider>();
@@ -40,12 +40,12 @@ public class IncrementalPairSearchTests
             var body = go.AddComponent<CapsuleCollider>();
             body.Layer = i % 3;
             go.AddComponent<Rigidbody>().IsKinematic = true;
-            go.AddComponent<Listener>().Journal = journal;
+            go.AddComponent<TriggerJournal>().Journal = journal;
             bodies.Add(body);
         }
         // Callbacks that switch colliders off: a body, and the hearing volume's own neighbour.
-        volumes[5].GetComponent<Listener>().SwitchOff = bodies[2];
-        bodies[4].GetComponent<Listener>().SwitchOff = volumes[9];
+        volumes[5].GetComponent<TriggerJournal>().SwitchOff = bodies[2];
+        bodies[4].GetComponent<TriggerJournal>().SwitchOff = volumes[9];
 
         for (int step = 0; step < 60; step++)
         {
@@ -69,22 +69,6 @@ public class IncrementalPairSearchTests
             scene.Tick(scene.Time.FixedDeltaTime);
         }
         return journal;
-    }
-
-    private sealed class Listener : Component, ITriggerListener
-    {
-        public List<string> Journal;
-        public Collider SwitchOff;
-
-        public void OnTriggerEnter(Collider other)
-        {
-            Journal.Add(Name + "+" + other.Name);
-            if (SwitchOff != null && SwitchOff.Enabled) SwitchOff.Enabled = false;
-        }
-
-        public void OnTriggerStay(Collider other) => Journal.Add(Name + "=" + other.Name);
-
-        public void OnTriggerExit(Collider other) => Journal.Add(Name + "-" + other.Name);
     }
 
     [Theory]

@@ -29,7 +29,7 @@ public class ParallelPairSearchTests
             volume.Radius = 1.2f + i % 3 * 0.4f;
             volume.Layer = i % 4;
             if (i % 5 == 0) volume.ExcludeLayers = 1 << 2;
-            go.AddComponent<JournalListener>().Journal = journal;
+            go.AddComponent<TriggerJournal>().Journal = journal;
             volumes.Add(go.Transform);
         }
         var bodies = new List<Transform>();
@@ -40,10 +40,10 @@ public class ParallelPairSearchTests
             var body = go.AddComponent<CapsuleCollider>();
             body.Layer = i % 3 + 1;
             go.AddComponent<Rigidbody>().IsKinematic = true;
-            go.AddComponent<JournalListener>().Journal = journal;
+            go.AddComponent<TriggerJournal>().Journal = journal;
             bodies.Add(go.Transform);
         }
-        var switcher = volumes[7].GameObject.GetComponent<JournalListener>();
+        var switcher = volumes[7].GameObject.GetComponent<TriggerJournal>();
         switcher.SwitchOff = bodies[3].GameObject.GetComponent<Collider>();
 
         for (int step = 0; step < 40; step++)
@@ -55,22 +55,6 @@ public class ParallelPairSearchTests
             scene.Tick(scene.Time.FixedDeltaTime);
         }
         return journal;
-    }
-
-    private sealed class JournalListener : Component, ITriggerListener
-    {
-        public List<string> Journal;
-        public Collider SwitchOff;
-
-        public void OnTriggerEnter(Collider other)
-        {
-            Journal.Add(Name + "+" + other.Name);
-            if (SwitchOff != null && SwitchOff.Enabled) SwitchOff.Enabled = false;
-        }
-
-        public void OnTriggerStay(Collider other) => Journal.Add(Name + "=" + other.Name);
-
-        public void OnTriggerExit(Collider other) => Journal.Add(Name + "-" + other.Name);
     }
 
     [Theory]
