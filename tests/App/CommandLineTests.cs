@@ -44,6 +44,10 @@ public class CommandLineTests
     [InlineData("--autoplay takes no value", "--autoplay=1")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
     public void Bad_lines_exit_2_with_the_reason_and_usage_on_stderr(string reason, params string[] args)
+        => AssertRefused(reason, args);
+
+    /// <summary>The program refuses the line: exit 2, the reason and the usage on stderr, nothing on stdout.</summary>
+    internal static void AssertRefused(string reason, string[] args)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();

@@ -42,18 +42,8 @@ public class SimulationCommandLineTests
     [InlineData("--simulate cannot be combined with --demo", "--simulate", "1-2", "--demo")]
     [InlineData("--simulate chooses the levels itself and cannot be combined with --level", "--simulate", "1-2", "--level", "3")]
     [InlineData("--seed plus --runs goes past the largest seed", "--simulate", "1-2", "--seed", "2147483647", "--runs", "2")]
-    [InlineData("--autoplay takes no value", "--autoplay=1")]
     public void Bad_lines_exit_2_with_the_reason_and_play_nothing(string reason, params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = Program.Run(args, stdout, stderr);
-
-        Assert.Equal(2, code);
-        Assert.Contains(reason, stderr.ToString());
-        Assert.Contains("Usage: BrickClash", stderr.ToString());
-        Assert.Equal("", stdout.ToString());
-    }
+        => CommandLineTests.AssertRefused(reason, args);
 
     [Fact]
     public void The_usage_names_the_simulation_options()
