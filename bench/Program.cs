@@ -27,6 +27,7 @@ public static class Program
         ("stress-profile", static () => Game.StressArenaProfile.Run()),
         ("match-allocations", static () => Game.StressArenaProfile.RunMatch()),
         ("stress-short", static () => Game.StressArenaBenchmark.Run(minutes: 1, warmUpSeconds: 20, levelMatch: false)),
+        ("stress-digest", static () => Game.StressArenaDigest.Run()),
         ("stress-short-serial", static () => Game.StressArenaBenchmark.Run(minutes: 1, warmUpSeconds: 20, levelMatch: false, pairThreads: 0)),
     };
 
