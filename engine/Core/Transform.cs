@@ -147,12 +147,12 @@ public sealed class Transform
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
 
         bool wasActive = GameObject.ActiveInHierarchy;
-        GameObject.Scene.HierarchyVersion++;
         if (Parent != null) Parent._children.Remove(this);
         else GameObject.Scene.RemoveRoot(GameObject);
         Parent = parent;
         if (parent != null) parent._children.Add(this);
         else GameObject.Scene.AddRoot(GameObject);
+        GameObject.Scene.OnReparented(this);
 
         if (worldPositionStays)
         {

@@ -65,10 +65,14 @@ public sealed class PhysicsWorld : SceneSystem
     private int _exitCount;
     private Contact[] _pendingExits = new Contact[32];
     private int _pendingCount;
-    private bool _attachDirty = true;
+    // Which colliders' bodies may have changed since the last attachment pass: whole subtrees (a body came or
+    // went, an object changed parent) and single colliders (newly registered). Everything, before the first pass.
+    private bool _attachAll = true;
+    private readonly List<Transform> _attachSubtrees = new();
+    private readonly List<Collider> _attachColliders = new();
+    private readonly List<Collider> _attachScratch = new();
+    private bool _hookedReparents;
 
-    private int _bodyVersion;
-    private int _attachVersion = -1;
     private bool _registrationChanged = true;
     private int _syncedFrame = -1;
     private long _stepCount;
@@ -168,12 +172,12 @@ public sealed class PhysicsWorld : SceneSystem
         c.Slot = slot;
         _colliders[slot] = c;
         _shapeSlots[slot] = new ShapeSlot { Transform = c.CachedTransform, Settings = c.Settings };
-        c.AttachVersion = -1;
         c.ForgetFinds();
         UpdateKeys(c);
         c.RefreshShape();
         _registrationChanged = true;
-        _attachDirty = true;
+        _attachColliders.Add(c);
+        HookReparents();
     }
 
     internal void Unregister(Collider c)
@@ -183,6 +187,7 @@ public sealed class PhysicsWorld : SceneSystem
         c.ForgetFinds();
         var shape = c.Shape;
         int slot = c.Slot;
+        Unlist(c);
         int lastSlot = --_colliderCount;
         var last = _colliders[lastSlot];
         _colliders[slot] = last;
@@ -197,7 +202,13 @@ public sealed class PhysicsWorld : SceneSystem
         c.Shape = shape;
         c.Body = null;
         _registrationChanged = true;
-        _attachDirty = true;
+        // The collider that took the freed slot keeps its body, whose list goes by slot.
+        if (last != c && last.ListedIn != null)
+        {
+            var body = last.ListedIn;
+            Unlist(last);
+            List(last, body);
+        }
         // Bodies resting on it wake at the next step, once the grid knows the collider is gone.
         if (!c.IsTrigger) _wakeBoxes.Add(new Bounds(shape.Min, shape.Max));
     }
@@ -209,8 +220,9 @@ public sealed class PhysicsWorld : SceneSystem
         if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodies.Length * 2);
         b.Slot = _bodyCount;
         _bodies[_bodyCount++] = b;
-        _bodyVersion++;
         b.WakeUp();
+        _attachSubtrees.Add(b.Transform);
+        HookReparents();
     }
 
     internal void Unregister(Rigidbody b)
@@ -223,20 +235,18 @@ public sealed class PhysicsWorld : SceneSystem
         _bodies[_bodyCount] = null;
         b.Slot = -1;
         b.World = null;
-        _bodyVersion++;
+        var listed = b.Colliders;
+        for (int i = 0; i < listed.Count; i++)
+            if (listed[i].ListedIn == b) listed[i].ListedIn = null;
+        listed.Clear();
+        // Its colliders now belong to a body further up, or to none.
+        _attachSubtrees.Add(b.Transform);
     }
 
-    /// <summary>The body a collider belongs to, cached until bodies come or go or the hierarchy changes.</summary>
+    /// <summary>The body a collider belongs to, as of now: changes since the last pass are taken in first.</summary>
     internal Rigidbody BodyOf(Collider c)
     {
-        int version = _bodyVersion + Scene.HierarchyVersion;
-        if (c.AttachVersion != version)
-        {
-            c.Body = c.FindBody();
-            c.BodyKey = c.Body?.GameObject.Id ?? 0;
-            c.AttachVersion = version;
-            if (c.World == this) _keys[c.Slot].Body = c.BodyKey;
-        }
+        if (_attachAll || _attachColliders.Count > 0 || _attachSubtrees.Count > 0) SyncAttachments();
         return c.Body;
     }
 
@@ -283,21 +293,83 @@ public sealed class PhysicsWorld : SceneSystem
 
     private void SyncAttachments()
     {
-        int version = _bodyVersion + Scene.HierarchyVersion;
-        if (version == _attachVersion && !_attachDirty) return;
-        _attachVersion = version;
-        _attachDirty = false;
-        for (int i = 0; i < _bodyCount; i++) _bodies[i].Colliders.Clear();
-        for (int i = 0; i < _colliderCount; i++)
+        if (_attachAll)
         {
-            var c = _colliders[i];
-            c.Body = c.FindBody();
-            c.BodyKey = c.Body?.GameObject.Id ?? 0;
-            c.AttachVersion = version;
-            _keys[i].Body = c.BodyKey;
-            if (c.Body != null && c.Body.World == this) c.Body.Colliders.Add(c);
+            _attachAll = false;
+            _attachSubtrees.Clear();
+            _attachColliders.Clear();
+            for (int i = 0; i < _bodyCount; i++)
+            {
+                var listed = _bodies[i].Colliders;
+                for (int k = 0; k < listed.Count; k++) listed[k].ListedIn = null;
+                listed.Clear();
+            }
+            for (int i = 0; i < _colliderCount; i++) Reattach(_colliders[i]);
+            return;
         }
+        for (int i = 0; i < _attachColliders.Count; i++)
+        {
+            var c = _attachColliders[i];
+            if (c.World == this) Reattach(c);
+        }
+        _attachColliders.Clear();
+        for (int i = 0; i < _attachSubtrees.Count; i++)
+        {
+            var root = _attachSubtrees[i];
+            if (root.GameObject.IsDestroyed) continue;
+            root.GameObject.GetComponentsInChildren(_attachScratch);
+            for (int k = 0; k < _attachScratch.Count; k++)
+            {
+                var c = _attachScratch[k];
+                if (c.World == this) Reattach(c);
+            }
+            _attachScratch.Clear();
+        }
+        _attachSubtrees.Clear();
     }
+
+    /// <summary>Finds the collider's body again and keeps it in that body's list, which goes by slot.</summary>
+    private void Reattach(Collider c)
+    {
+        var body = c.FindBody();
+        c.Body = body;
+        c.BodyKey = body?.GameObject.Id ?? 0;
+        _keys[c.Slot].Body = c.BodyKey;
+        var listed = body != null && body.World == this ? body : null;
+        if (c.ListedIn == listed) return;
+        Unlist(c);
+        if (listed != null) List(c, listed);
+    }
+
+    private static void Unlist(Collider c)
+    {
+        var body = c.ListedIn;
+        if (body == null) return;
+        body.Colliders.Remove(c);
+        c.ListedIn = null;
+    }
+
+    private static void List(Collider c, Rigidbody body)
+    {
+        var listed = body.Colliders;
+        int at = listed.Count;
+        while (at > 0 && listed[at - 1].Slot > c.Slot) at--;
+        listed.Insert(at, c);
+        c.ListedIn = body;
+    }
+
+    // Re-parenting can move colliders under another body; the world hears of it to check just that subtree.
+    private void HookReparents()
+    {
+        if (_hookedReparents) return;
+        _hookedReparents = true;
+        _onReparented ??= OnReparented;
+        Scene.Reparented += _onReparented;
+    }
+
+    private Action<Transform> _onReparented;
+
+    private void OnReparented(Transform t) => _attachSubtrees.Add(t);
 
     private void SyncShapes()
     {
@@ -433,7 +505,14 @@ public sealed class PhysicsWorld : SceneSystem
         {
             var b = _bodies[i];
             if (!b.IsKinematic) continue;
-            var p = b.Transform.Position;
+            // Most kinematic bodies (bricks lying in piles) never move: an unchanged change count says so
+            // without working out the world position.
+            var t = b.Transform;
+            if (b.LastPositionStamped && b.LastPositionStamp == t.ChangeCount) continue;
+            var p = t.Position;
+            b.LastPositionStamp = t.ChangeCount;
+            // A position that is not a number never equals itself, so it counts as moved every step.
+            b.LastPositionStamped = p == p;
             if (p == b.LastPosition) continue;
             b.LastPosition = p;
             var colliders = b.Colliders;
@@ -468,6 +547,7 @@ public sealed class PhysicsWorld : SceneSystem
             if (b.IsKinematic || b.IsSleeping) continue;
             UpdateSleep(b, dt);
             b.LastPosition = b.Transform.Position;
+            b.LastPositionStamped = false;
         }
         return true;
     }
@@ -1370,6 +1450,10 @@ public sealed class PhysicsWorld : SceneSystem
 
     public override void Dispose()
     {
+        if (_hookedReparents) Scene.Reparented -= _onReparented;
+        _hookedReparents = false;
+        _attachSubtrees.Clear();
+        _attachColliders.Clear();
         _pairWorkers?.Stop();
         _pairWorkers = null;
         for (int i = 0; i < _colliderCount; i++)
