@@ -501,6 +501,7 @@ public sealed class PhysicsWorld : SceneSystem
         bool anySleeping = false;
         for (int i = 0; i < _bodyCount && !anySleeping; i++) anySleeping = _bodies[i].IsSleeping && !_bodies[i].IsKinematic;
         if (!anySleeping) return;
+        CollectSleepers();
         for (int i = 0; i < _bodyCount; i++)
         {
             var b = _bodies[i];
@@ -517,7 +518,56 @@ public sealed class PhysicsWorld : SceneSystem
             b.LastPosition = p;
             var colliders = b.Colliders;
             for (int k = 0; k < colliders.Count; k++)
-                if (!colliders[k].IsTrigger && colliders[k].World == this) WakeBodiesTouching(colliders[k].Shape);
+                if (!colliders[k].IsTrigger && colliders[k].World == this) WakeSleepersTouching(colliders[k].Shape);
+        }
+        Array.Clear(_sleepers, 0, _sleeperCount);
+        _sleeperCount = 0;
+    }
+
+    // The solid colliders of sleeping dynamic bodies, the only ones a moving kinematic body can wake. They are
+    // usually few (bricks that came to rest after a fall) while the moving kinematic bodies are many (every
+    // carried brick), so testing against them beats a grid query per mover through crowded cells.
+    private Collider[] _sleepers = new Collider[16];
+    private int _sleeperCount;
+    private const int MaxSleepersToScan = 64;
+
+    private void CollectSleepers()
+    {
+        _sleeperCount = 0;
+        for (int i = 0; i < _bodyCount; i++)
+        {
+            var b = _bodies[i];
+            if (b.IsKinematic || !b.IsSleeping) continue;
+            var colliders = b.Colliders;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                if (c.IsTrigger || c.World != this) continue;
+                if (_sleeperCount == _sleepers.Length) Array.Resize(ref _sleepers, _sleeperCount * 2);
+                _sleepers[_sleeperCount++] = c;
+            }
+        }
+    }
+
+    /// <summary>The same as <see cref="WakeBodiesTouching(in WorldShape)"/> right after the grid was built, by the sleepers' boxes when they are few.</summary>
+    private void WakeSleepersTouching(in WorldShape shape)
+    {
+        if (_sleeperCount > MaxSleepersToScan)
+        {
+            WakeBodiesTouching(shape);
+            return;
+        }
+        var min = shape.Min - new Vector3(0.05f);
+        var max = shape.Max + new Vector3(0.05f);
+        for (int j = 0; j < _sleeperCount; j++)
+        {
+            var o = _sleepers[j];
+            var ob = o.Body;
+            if (!ob.IsSleeping) continue;
+            ref var os = ref _shapes[o.Slot];
+            // Touching counts, and a coordinate that is not a number never separates (as in the grid).
+            if (os.Min.X > max.X || os.Min.Y > max.Y || os.Min.Z > max.Z || os.Max.X < min.X || os.Max.Y < min.Y || os.Max.Z < min.Z) continue;
+            ob.WakeUp();
         }
     }
 
@@ -996,7 +1046,8 @@ public sealed class PhysicsWorld : SceneSystem
                 else finder.Add(colliders[volume], colliders[other]);
             }
             var collider = colliders[volume];
-            if (withLists) CompareFinds(collider, vk.Id, found, m, finder);
+            // The list is a set (nothing depends on its order): when the finds are the ones it holds, it stays.
+            if (withLists && !CompareFinds(collider, vk.Id, found, m, finder)) continue;
             if (collider.Found.Length < m) collider.Found = new Collider[Math.Max(m, Math.Max(FoundListRoom, collider.Found.Length * 2))];
             var list = collider.Found;
             for (int j = 0; j < m; j++) list[j] = colliders[found[j]];
@@ -1005,8 +1056,11 @@ public sealed class PhysicsWorld : SceneSystem
         }
     }
 
-    /// <summary>Compares a volume's finds with its list of the last search (by marks per slot): the pairs that began and ended.</summary>
-    private void CompareFinds(Collider volume, int volumeId, int[] found, int count, PairFinder finder)
+    /// <summary>
+    /// Compares a volume's finds with its list of the last search (by marks per slot): the pairs that began and
+    /// ended. Returns whether there were any.
+    /// </summary>
+    private bool CompareFinds(Collider volume, int volumeId, int[] found, int count, PairFinder finder)
     {
         if (finder.Mark >= int.MaxValue / 2 - 1)
         {
@@ -1018,6 +1072,7 @@ public sealed class PhysicsWorld : SceneSystem
         for (int j = 0; j < count; j++) marks[found[j]] = now;
         var previous = volume.Found;
         int before = volume.FoundCount;
+        bool changed = before != count;
         for (int i = 0; i < before; i++)
         {
             var was = previous[i];
@@ -1028,12 +1083,16 @@ public sealed class PhysicsWorld : SceneSystem
                 marks[slot] = now + 1;
                 continue;
             }
+            changed = true;
             int id = was.Id;
             finder.AddEnded(volumeId < id ? ((long)volumeId << 32) | (uint)id : ((long)id << 32) | (uint)volumeId);
         }
+        // Equal sizes and nothing ended: every find was on the list already.
+        if (!changed) return false;
         var colliders = _colliders;
         for (int j = 0; j < count; j++)
             if (marks[found[j]] == now) finder.Add(volume, colliders[found[j]]);
+        return true;
     }
 
     /// <summary>
