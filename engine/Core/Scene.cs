@@ -48,9 +48,23 @@ public sealed class Scene : IDisposable
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     };
 
-    private static readonly Action<Component> RunUpdate = static c => c.Scene.Invoke(c, 0);
-    private static readonly Action<Component> RunLate = static c => c.Scene.Invoke(c, 1);
-    private static readonly Action<Component> RunFixed = static c => c.Scene.Invoke(c, 2);
+    private struct UpdateStep : IPhaseStep
+    {
+        public int Phase => UpdatePhase;
+        public void Call(Component c) => c.Update();
+    }
+
+    private struct LateStep : IPhaseStep
+    {
+        public int Phase => LatePhase;
+        public void Call(Component c) => c.LateUpdate();
+    }
+
+    private struct FixedStep : IPhaseStep
+    {
+        public int Phase => FixedPhase;
+        public void Call(Component c) => c.FixedUpdate();
+    }
 
     public Scene(int seed = 0, bool makeActive = true)
     {
@@ -112,7 +126,7 @@ public sealed class Scene : IDisposable
             try
             {
                 Time.AdvanceFixed();
-                _fixed.Run(RunFixed);
+                _fixed.Run<FixedStep>(this);
                 for (int i = 0; i < _systems.Count; i++) InvokeSystem(_systems[i], 0);
             }
             finally
@@ -124,7 +138,7 @@ public sealed class Scene : IDisposable
         if (Time.FixedAccumulator > step) Time.FixedAccumulator = step;
 
         RunStarts();
-        _update.Run(RunUpdate);
+        _update.Run<UpdateStep>(this);
         if (StepProfiler != null)
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -135,7 +149,7 @@ public sealed class Scene : IDisposable
         }
         else Routines.ResumeFrame();
         for (int i = 0; i < _systems.Count; i++) InvokeSystem(_systems[i], 1);
-        _late.Run(RunLate);
+        _late.Run<LateStep>(this);
         for (int i = 0; i < _systems.Count; i++) InvokeSystem(_systems[i], 2);
 
         InEndOfFrame = true;
@@ -145,7 +159,7 @@ public sealed class Scene : IDisposable
         ProcessDestroys();
     }
 
-    private void Invoke(Component c, int which)
+    internal void InvokeProfiled(Component c, int which)
     {
         if (StepProfiler != null)
         {
