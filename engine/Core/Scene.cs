@@ -283,7 +283,17 @@ public sealed class Scene : IDisposable
 
     internal void AddRoot(GameObject go) => _roots.Add(go);
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    // New objects start as roots and most are parented at once, so the one leaving is usually near the end.
+    internal void RemoveRoot(GameObject go)
+    {
+        var roots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_roots);
+        for (int i = roots.Length - 1; i >= 0; i--)
+        {
+            if (roots[i] != go) continue;
+            _roots.RemoveAt(i);
+            return;
+        }
+    }
 
     /// <summary>Creates the template's object tree under <paramref name="parent"/> at a world pose.</summary>
     public GameObject Instantiate(ObjectTemplate template, Transform parent, Vector3 position, Quaternion rotation)
@@ -506,7 +516,7 @@ public sealed class Scene : IDisposable
         MarkDestroyed(go);
         var parent = go.Transform.Parent;
         if (parent != null) parent.RemoveChildInternal(go.Transform);
-        else _roots.Remove(go);
+        else RemoveRoot(go);
     }
 
     private static void MarkDestroyed(GameObject go)

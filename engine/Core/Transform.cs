@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tarvo.Engine.Mathematics;
 
 namespace Tarvo.Engine;
@@ -18,6 +19,8 @@ public sealed class Transform
     private Vector3 _worldScale = Vector3.One;
     private bool _dirty = true;
     private int _changeCount;
+    // Where this transform last sat among its parent's children; removals before it only move it forward.
+    private int _siblingHint;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -148,10 +151,10 @@ public sealed class Transform
 
         bool wasActive = GameObject.ActiveInHierarchy;
         GameObject.Scene.HierarchyVersion++;
-        if (Parent != null) Parent._children.Remove(this);
+        if (Parent != null) Parent.RemoveChildInternal(this);
         else GameObject.Scene.RemoveRoot(GameObject);
         Parent = parent;
-        if (parent != null) parent._children.Add(this);
+        if (parent != null) parent.AddChild(this);
         else GameObject.Scene.AddRoot(GameObject);
 
         if (worldPositionStays)
@@ -168,11 +171,13 @@ public sealed class Transform
     public void SetSiblingIndex(int index)
     {
         if (Parent == null) return;
-        Parent._children.Remove(this);
-        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        var siblings = Parent._children;
+        siblings.RemoveAt(Parent.IndexOfChild(this));
+        _siblingHint = Math.Clamp(index, 0, siblings.Count);
+        siblings.Insert(_siblingHint, this);
     }
 
-    public int GetSiblingIndex() => Parent == null ? 0 : Parent._children.IndexOf(this);
+    public int GetSiblingIndex() => Parent == null ? 0 : Parent.IndexOfChild(this);
 
     /// <summary>A direct child with that name, else the same search inside each child in order.</summary>
     public Transform FindDeep(string name)
@@ -202,7 +207,38 @@ public sealed class Transform
         return false;
     }
 
-    internal void RemoveChildInternal(Transform child) => _children.Remove(child);
+    internal void RemoveChildInternal(Transform child)
+    {
+        int index = IndexOfChild(child);
+        if (index >= 0) _children.RemoveAt(index);
+    }
+
+    private void AddChild(Transform child)
+    {
+        child._siblingHint = _children.Count;
+        _children.Add(child);
+    }
+
+    // Pooled objects leave parents with thousands of children, mostly from near the end: start where the
+    // child last was and compare references (a transform is only ever equal to itself).
+    private int IndexOfChild(Transform child)
+    {
+        var children = CollectionsMarshal.AsSpan(_children);
+        int hint = Math.Min(child._siblingHint, children.Length - 1);
+        for (int i = hint; i >= 0; i--)
+        {
+            if (children[i] != child) continue;
+            child._siblingHint = i;
+            return i;
+        }
+        for (int i = hint + 1; i < children.Length; i++)
+        {
+            if (children[i] != child) continue;
+            child._siblingHint = i;
+            return i;
+        }
+        return -1;
+    }
 
     /// <summary>
     /// Counts the times the world pose went stale: it rises when this transform or one above it changes
@@ -215,10 +251,19 @@ public sealed class Transform
     // so the walk stops at the first node that is already dirty.
     private void MarkDirty()
     {
-        if (_dirty) return;
+        if (!_dirty) MarkSubtreeDirty();
+    }
+
+    private void MarkSubtreeDirty()
+    {
         _dirty = true;
         _changeCount++;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        var children = CollectionsMarshal.AsSpan(_children);
+        for (int i = 0; i < children.Length; i++)
+        {
+            var child = children[i];
+            if (!child._dirty) child.MarkSubtreeDirty();
+        }
     }
 
     private void Refresh()
