@@ -87,8 +87,10 @@ public sealed class Scene : IDisposable
     public bool IsDisposed { get; private set; }
     internal bool InEndOfFrame { get; private set; }
 
-    /// <summary>Bumped whenever an object changes parent, so caches of "what is above me" can tell they are stale.</summary>
-    internal int HierarchyVersion { get; set; }
+    /// <summary>Raised whenever an object changed parent, so caches of "what is above me" can refresh that subtree.</summary>
+    internal event Action<Transform> Reparented;
+
+    internal void OnReparented(Transform moved) => Reparented?.Invoke(moved);
 
     /// <summary>
     /// When false (the default, for tests) an exception in a lifecycle step propagates. The desktop program

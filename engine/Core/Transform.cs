@@ -150,12 +150,12 @@ public sealed class Transform
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
 
         bool wasActive = GameObject.ActiveInHierarchy;
-        GameObject.Scene.HierarchyVersion++;
         if (Parent != null) Parent.RemoveChildInternal(this);
         else GameObject.Scene.RemoveRoot(GameObject);
         Parent = parent;
         if (parent != null) parent.AddChild(this);
         else GameObject.Scene.AddRoot(GameObject);
+        GameObject.Scene.OnReparented(this);
 
         if (worldPositionStays)
         {

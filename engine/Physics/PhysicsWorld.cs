@@ -65,10 +65,14 @@ public sealed class PhysicsWorld : SceneSystem
     private int _exitCount;
     private Contact[] _pendingExits = new Contact[32];
     private int _pendingCount;
-    private bool _attachDirty = true;
+    // Which colliders' bodies may have changed since the last attachment pass: whole subtrees (a body came or
+    // went, an object changed parent) and single colliders (newly registered). Everything, before the first pass.
+    private bool _attachAll = true;
+    private readonly List<Transform> _attachSubtrees = new();
+    private readonly List<Collider> _attachColliders = new();
+    private readonly List<Collider> _attachScratch = new();
+    private bool _hookedReparents;
 
-    private int _bodyVersion;
-    private int _attachVersion = -1;
     private bool _registrationChanged = true;
     private int _syncedFrame = -1;
     private long _stepCount;
@@ -168,12 +172,12 @@ public sealed class PhysicsWorld : SceneSystem
         c.Slot = slot;
         _colliders[slot] = c;
         _shapeSlots[slot] = new ShapeSlot { Transform = c.CachedTransform, Settings = c.Settings };
-        c.AttachVersion = -1;
         c.ForgetFinds();
         UpdateKeys(c);
         c.RefreshShape();
         _registrationChanged = true;
-        _attachDirty = true;
+        _attachColliders.Add(c);
+        HookReparents();
     }
 
     internal void Unregister(Collider c)
@@ -183,6 +187,7 @@ public sealed class PhysicsWorld : SceneSystem
         c.ForgetFinds();
         var shape = c.Shape;
         int slot = c.Slot;
+        Unlist(c);
         int lastSlot = --_colliderCount;
         var last = _colliders[lastSlot];
         _colliders[slot] = last;
@@ -197,7 +202,13 @@ public sealed class PhysicsWorld : SceneSystem
         c.Shape = shape;
         c.Body = null;
         _registrationChanged = true;
-        _attachDirty = true;
+        // The collider that took the freed slot keeps its body, whose list goes by slot.
+        if (last != c && last.ListedIn != null)
+        {
+            var body = last.ListedIn;
+            Unlist(last);
+            List(last, body);
+        }
         // Bodies resting on it wake at the next step, once the grid knows the collider is gone.
         if (!c.IsTrigger) _wakeBoxes.Add(new Bounds(shape.Min, shape.Max));
     }
@@ -209,8 +220,9 @@ public sealed class PhysicsWorld : SceneSystem
         if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodies.Length * 2);
         b.Slot = _bodyCount;
         _bodies[_bodyCount++] = b;
-        _bodyVersion++;
         b.WakeUp();
+        _attachSubtrees.Add(b.Transform);
+        HookReparents();
     }
 
     internal void Unregister(Rigidbody b)
@@ -223,20 +235,18 @@ public sealed class PhysicsWorld : SceneSystem
         _bodies[_bodyCount] = null;
         b.Slot = -1;
         b.World = null;
-        _bodyVersion++;
+        var listed = b.Colliders;
+        for (int i = 0; i < listed.Count; i++)
+            if (listed[i].ListedIn == b) listed[i].ListedIn = null;
+        listed.Clear();
+        // Its colliders now belong to a body further up, or to none.
+        _attachSubtrees.Add(b.Transform);
     }
 
-    /// <summary>The body a collider belongs to, cached until bodies come or go or the hierarchy changes.</summary>
+    /// <summary>The body a collider belongs to, as of now: changes since the last pass are taken in first.</summary>
     internal Rigidbody BodyOf(Collider c)
     {
-        int version = _bodyVersion + Scene.HierarchyVersion;
-        if (c.AttachVersion != version)
-        {
-            c.Body = c.FindBody();
-            c.BodyKey = c.Body?.GameObject.Id ?? 0;
-            c.AttachVersion = version;
-            if (c.World == this) _keys[c.Slot].Body = c.BodyKey;
-        }
+        if (_attachAll || _attachColliders.Count > 0 || _attachSubtrees.Count > 0) SyncAttachments();
         return c.Body;
     }
 
@@ -283,21 +293,83 @@ public sealed class PhysicsWorld : SceneSystem
 
     private void SyncAttachments()
     {
-        int version = _bodyVersion + Scene.HierarchyVersion;
-        if (version == _attachVersion && !_attachDirty) return;
-        _attachVersion = version;
-        _attachDirty = false;
-        for (int i = 0; i < _bodyCount; i++) _bodies[i].Colliders.Clear();
-        for (int i = 0; i < _colliderCount; i++)
+        if (_attachAll)
         {
-            var c = _colliders[i];
-            c.Body = c.FindBody();
-            c.BodyKey = c.Body?.GameObject.Id ?? 0;
-            c.AttachVersion = version;
-            _keys[i].Body = c.BodyKey;
-            if (c.Body != null && c.Body.World == this) c.Body.Colliders.Add(c);
+            _attachAll = false;
+            _attachSubtrees.Clear();
+            _attachColliders.Clear();
+            for (int i = 0; i < _bodyCount; i++)
+            {
+                var listed = _bodies[i].Colliders;
+                for (int k = 0; k < listed.Count; k++) listed[k].ListedIn = null;
+                listed.Clear();
+            }
+            for (int i = 0; i < _colliderCount; i++) Reattach(_colliders[i]);
+            return;
         }
+        for (int i = 0; i < _attachColliders.Count; i++)
+        {
+            var c = _attachColliders[i];
+            if (c.World == this) Reattach(c);
+        }
+        _attachColliders.Clear();
+        for (int i = 0; i < _attachSubtrees.Count; i++)
+        {
+            var root = _attachSubtrees[i];
+            if (root.GameObject.IsDestroyed) continue;
+            root.GameObject.GetComponentsInChildren(_attachScratch);
+            for (int k = 0; k < _attachScratch.Count; k++)
+            {
+                var c = _attachScratch[k];
+                if (c.World == this) Reattach(c);
+            }
+            _attachScratch.Clear();
+        }
+        _attachSubtrees.Clear();
     }
+
+    /// <summary>Finds the collider's body again and keeps it in that body's list, which goes by slot.</summary>
+    private void Reattach(Collider c)
+    {
+        var body = c.FindBody();
+        c.Body = body;
+        c.BodyKey = body?.GameObject.Id ?? 0;
+        _keys[c.Slot].Body = c.BodyKey;
+        var listed = body != null && body.World == this ? body : null;
+        if (c.ListedIn == listed) return;
+        Unlist(c);
+        if (listed != null) List(c, listed);
+    }
+
+    private static void Unlist(Collider c)
+    {
+        var body = c.ListedIn;
+        if (body == null) return;
+        body.Colliders.Remove(c);
+        c.ListedIn = null;
+    }
+
+    private static void List(Collider c, Rigidbody body)
+    {
+        var listed = body.Colliders;
+        int at = listed.Count;
+        while (at > 0 && listed[at - 1].Slot > c.Slot) at--;
+        listed.Insert(at, c);
+        c.ListedIn = body;
+    }
+
+    // Re-parenting can move colliders under another body; the world hears of it to check just that subtree.
+    private void HookReparents()
+    {
+        if (_hookedReparents) return;
+        _hookedReparents = true;
+        _onReparented ??= OnReparented;
+        Scene.Reparented += _onReparented;
+    }
+
+    private Action<Transform> _onReparented;
+
+    private void OnReparented(Transform t) => _attachSubtrees.Add(t);
 
     private void SyncShapes()
     {
@@ -429,16 +501,73 @@ public sealed class PhysicsWorld : SceneSystem
         bool anySleeping = false;
         for (int i = 0; i < _bodyCount && !anySleeping; i++) anySleeping = _bodies[i].IsSleeping && !_bodies[i].IsKinematic;
         if (!anySleeping) return;
+        CollectSleepers();
         for (int i = 0; i < _bodyCount; i++)
         {
             var b = _bodies[i];
             if (!b.IsKinematic) continue;
-            var p = b.Transform.Position;
+            // Most kinematic bodies (bricks lying in piles) never move: an unchanged change count says so
+            // without working out the world position.
+            var t = b.Transform;
+            if (b.LastPositionStamped && b.LastPositionStamp == t.ChangeCount) continue;
+            var p = t.Position;
+            b.LastPositionStamp = t.ChangeCount;
+            // A position that is not a number never equals itself, so it counts as moved every step.
+            b.LastPositionStamped = p == p;
             if (p == b.LastPosition) continue;
             b.LastPosition = p;
             var colliders = b.Colliders;
             for (int k = 0; k < colliders.Count; k++)
-                if (!colliders[k].IsTrigger && colliders[k].World == this) WakeBodiesTouching(colliders[k].Shape);
+                if (!colliders[k].IsTrigger && colliders[k].World == this) WakeSleepersTouching(colliders[k].Shape);
+        }
+        Array.Clear(_sleepers, 0, _sleeperCount);
+        _sleeperCount = 0;
+    }
+
+    // The solid colliders of sleeping dynamic bodies, the only ones a moving kinematic body can wake. They are
+    // usually few (bricks that came to rest after a fall) while the moving kinematic bodies are many (every
+    // carried brick), so testing against them beats a grid query per mover through crowded cells.
+    private Collider[] _sleepers = new Collider[16];
+    private int _sleeperCount;
+    private const int MaxSleepersToScan = 64;
+
+    private void CollectSleepers()
+    {
+        _sleeperCount = 0;
+        for (int i = 0; i < _bodyCount; i++)
+        {
+            var b = _bodies[i];
+            if (b.IsKinematic || !b.IsSleeping) continue;
+            var colliders = b.Colliders;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                if (c.IsTrigger || c.World != this) continue;
+                if (_sleeperCount == _sleepers.Length) Array.Resize(ref _sleepers, _sleeperCount * 2);
+                _sleepers[_sleeperCount++] = c;
+            }
+        }
+    }
+
+    /// <summary>The same as <see cref="WakeBodiesTouching(in WorldShape)"/> right after the grid was built, by the sleepers' boxes when they are few.</summary>
+    private void WakeSleepersTouching(in WorldShape shape)
+    {
+        if (_sleeperCount > MaxSleepersToScan)
+        {
+            WakeBodiesTouching(shape);
+            return;
+        }
+        var min = shape.Min - new Vector3(0.05f);
+        var max = shape.Max + new Vector3(0.05f);
+        for (int j = 0; j < _sleeperCount; j++)
+        {
+            var o = _sleepers[j];
+            var ob = o.Body;
+            if (!ob.IsSleeping) continue;
+            ref var os = ref _shapes[o.Slot];
+            // Touching counts, and a coordinate that is not a number never separates (as in the grid).
+            if (os.Min.X > max.X || os.Min.Y > max.Y || os.Min.Z > max.Z || os.Max.X < min.X || os.Max.Y < min.Y || os.Max.Z < min.Z) continue;
+            ob.WakeUp();
         }
     }
 
@@ -468,6 +597,7 @@ public sealed class PhysicsWorld : SceneSystem
             if (b.IsKinematic || b.IsSleeping) continue;
             UpdateSleep(b, dt);
             b.LastPosition = b.Transform.Position;
+            b.LastPositionStamped = false;
         }
         return true;
     }
@@ -916,7 +1046,8 @@ public sealed class PhysicsWorld : SceneSystem
                 else finder.Add(colliders[volume], colliders[other]);
             }
             var collider = colliders[volume];
-            if (withLists) CompareFinds(collider, vk.Id, found, m, finder);
+            // The list is a set (nothing depends on its order): when the finds are the ones it holds, it stays.
+            if (withLists && !CompareFinds(collider, vk.Id, found, m, finder)) continue;
             if (collider.Found.Length < m) collider.Found = new Collider[Math.Max(m, Math.Max(FoundListRoom, collider.Found.Length * 2))];
             var list = collider.Found;
             for (int j = 0; j < m; j++) list[j] = colliders[found[j]];
@@ -925,8 +1056,11 @@ public sealed class PhysicsWorld : SceneSystem
         }
     }
 
-    /// <summary>Compares a volume's finds with its list of the last search (by marks per slot): the pairs that began and ended.</summary>
-    private void CompareFinds(Collider volume, int volumeId, int[] found, int count, PairFinder finder)
+    /// <summary>
+    /// Compares a volume's finds with its list of the last search (by marks per slot): the pairs that began and
+    /// ended. Returns whether there were any.
+    /// </summary>
+    private bool CompareFinds(Collider volume, int volumeId, int[] found, int count, PairFinder finder)
     {
         if (finder.Mark >= int.MaxValue / 2 - 1)
         {
@@ -938,6 +1072,7 @@ public sealed class PhysicsWorld : SceneSystem
         for (int j = 0; j < count; j++) marks[found[j]] = now;
         var previous = volume.Found;
         int before = volume.FoundCount;
+        bool changed = before != count;
         for (int i = 0; i < before; i++)
         {
             var was = previous[i];
@@ -948,12 +1083,16 @@ public sealed class PhysicsWorld : SceneSystem
                 marks[slot] = now + 1;
                 continue;
             }
+            changed = true;
             int id = was.Id;
             finder.AddEnded(volumeId < id ? ((long)volumeId << 32) | (uint)id : ((long)id << 32) | (uint)volumeId);
         }
+        // Equal sizes and nothing ended: every find was on the list already.
+        if (!changed) return false;
         var colliders = _colliders;
         for (int j = 0; j < count; j++)
             if (marks[found[j]] == now) finder.Add(volume, colliders[found[j]]);
+        return true;
     }
 
     /// <summary>
@@ -1370,6 +1509,10 @@ public sealed class PhysicsWorld : SceneSystem
 
     public override void Dispose()
     {
+        if (_hookedReparents) Scene.Reparented -= _onReparented;
+        _hookedReparents = false;
+        _attachSubtrees.Clear();
+        _attachColliders.Clear();
         _pairWorkers?.Stop();
         _pairWorkers = null;
         for (int i = 0; i < _colliderCount; i++)

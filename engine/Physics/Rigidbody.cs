@@ -20,6 +20,12 @@ public sealed class Rigidbody : Component
     internal float StillTime;
     internal bool Grounded;
     internal Vector3 LastPosition;
+    /// <summary>
+    /// The transform's change count when <see cref="LastPosition"/> was last read from it, valid while
+    /// <see cref="LastPositionStamped"/>: an equal count later means the position cannot have moved since.
+    /// </summary>
+    internal int LastPositionStamp;
+    internal bool LastPositionStamped;
     internal readonly List<Collider> Colliders = new();
 
     public bool IsKinematic
@@ -117,6 +123,7 @@ public sealed class Rigidbody : Component
     protected internal override void OnEnable()
     {
         LastPosition = Transform.Position;
+        LastPositionStamped = false;
         Scene.GetOrAddSystem<PhysicsWorld>().Register(this);
     }
 
