@@ -14,6 +14,8 @@ public static class CoreChurnBenchmark
     public sealed class Result
     {
         public double NsPerFigureFrame { get; init; }
+        /// <summary>The same, but only one transform in five is read back, as when most parts are only drawn.</summary>
+        public double NsPerFigureFrameFewRead { get; init; }
         public double NsPerReparent { get; init; }
         public double NsPerSwitchPair { get; init; }
         public double NsPerFrameWithSwitches { get; init; }
@@ -39,7 +41,7 @@ public static class CoreChurnBenchmark
     public static Result Run(int figures = 400, int bones = 30, int bigParentChildren = 2000, int pooled = 300, int runningComponents = 5000)
     {
         long bytes = 0, operations = 0;
-        double figureNs, reparentNs, switchNs, frameNs;
+        double figureNs, fewReadNs, reparentNs, switchNs, frameNs;
 
         using (var scene = new Scene(seed: 1))
         {
@@ -57,7 +59,7 @@ public static class CoreChurnBenchmark
                     all[f * bones + b] = new GameObject(scene, "Bone", parent).Transform;
                 }
             }
-            int frame = 0;
+            int frame = 0, readEvery = 1;
             void FigureFrame()
             {
                 frame++;
@@ -68,11 +70,14 @@ public static class CoreChurnBenchmark
                     for (int b = 1; b < bones; b += 2)
                         all[f * bones + b].LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, (frame + b) * 0.02f, 0f);
                 }
-                for (int i = 0; i < all.Length; i++) _ = all[i].Position;
+                for (int i = 0; i < all.Length; i += readEvery) _ = all[i].Position;
             }
             (figureNs, long b1) = Measure(300, FigureFrame);
             figureNs /= figures;
-            bytes += b1; operations += 300;
+            readEvery = 5;
+            (fewReadNs, long b1b) = Measure(300, FigureFrame);
+            fewReadNs /= figures;
+            bytes += b1 + b1b; operations += 600;
         }
 
         using (var scene = new Scene(seed: 2))
@@ -143,6 +148,7 @@ public static class CoreChurnBenchmark
         return new Result
         {
             NsPerFigureFrame = Math.Round(figureNs, 1),
+            NsPerFigureFrameFewRead = Math.Round(fewReadNs, 1),
             NsPerReparent = Math.Round(reparentNs, 1),
             NsPerSwitchPair = Math.Round(switchNs, 1),
             NsPerFrameWithSwitches = Math.Round(frameNs),

@@ -19,6 +19,9 @@ public sealed class Transform
     private Vector3 _worldScale = Vector3.One;
     private bool _dirty = true;
     private int _changeCount;
+    // How many direct children are up to date, so the dirty walk can stop once it has reached them all
+    // instead of looking at every child (most of a big subtree is usually stale already).
+    private int _freshChildren;
     // Where this transform last sat among its parent's children; removals before it only move it forward.
     private int _siblingHint;
 
@@ -210,13 +213,16 @@ public sealed class Transform
     internal void RemoveChildInternal(Transform child)
     {
         int index = IndexOfChild(child);
-        if (index >= 0) _children.RemoveAt(index);
+        if (index < 0) return;
+        _children.RemoveAt(index);
+        if (!child._dirty) _freshChildren--;
     }
 
     private void AddChild(Transform child)
     {
         child._siblingHint = _children.Count;
         _children.Add(child);
+        if (!child._dirty) _freshChildren++;
     }
 
     // Pooled objects leave parents with thousands of children, mostly from near the end: start where the
@@ -248,7 +254,8 @@ public sealed class Transform
     internal int ChangeCount => _changeCount;
 
     // A dirty transform always has dirty descendants (a child's refresh refreshes its parent first),
-    // so the walk stops at the first node that is already dirty.
+    // so the walk stops at the first node that is already dirty, and within a node once it has marked
+    // every child that was fresh.
     private void MarkDirty()
     {
         if (!_dirty) MarkSubtreeDirty();
@@ -258,8 +265,10 @@ public sealed class Transform
     {
         _dirty = true;
         _changeCount++;
+        if (Parent != null) Parent._freshChildren--;
+        if (_freshChildren == 0) return;
         var children = CollectionsMarshal.AsSpan(_children);
-        for (int i = 0; i < children.Length; i++)
+        for (int i = 0; i < children.Length && _freshChildren > 0; i++)
         {
             var child = children[i];
             if (!child._dirty) child.MarkSubtreeDirty();
@@ -281,6 +290,7 @@ public sealed class Transform
             _worldRotation = Quaternion.Normalize(Parent._worldRotation * _localRotation);
             _worldScale = Parent._worldScale * _localScale;
             _worldPosition = Parent._worldPosition + Vector3.Transform(_localPosition * Parent._worldScale, Parent._worldRotation);
+            Parent._freshChildren++;
         }
         _dirty = false;
     }

@@ -93,4 +93,65 @@ public class HierarchyOrderTests : SceneFixture
         Assert.Equal(new Vector3(21, 2, 0), leafA.Position);
         Assert.Equal(new Vector3(20, 2, 1), leafB.Position);
     }
+
+    // World position from the local poses up the chain, computed afresh.
+    private static Vector3 Expected(Transform t)
+    {
+        var p = t.LocalPosition;
+        for (var up = t.Parent; up != null; up = up.Parent)
+            p = up.LocalPosition + Vector3.Transform(p * up.LocalScale, up.LocalRotation);
+        return p;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void World_poses_stay_right_through_random_moves_reads_reparenting_and_destruction(int seed)
+    {
+        var random = new Random(seed);
+        var nodes = new List<Transform>();
+        for (int i = 0; i < 60; i++)
+        {
+            var parent = nodes.Count == 0 || random.Next(8) == 0 ? null : nodes[random.Next(nodes.Count)];
+            nodes.Add(new GameObject("n" + i, parent).Transform);
+        }
+        Vector3 Any() => new(random.Next(-5, 6), random.Next(-5, 6), random.Next(-5, 6));
+
+        for (int step = 0; step < 1500; step++)
+        {
+            var t = nodes[random.Next(nodes.Count)];
+            switch (random.Next(6))
+            {
+                case 0:
+                case 1:
+                    t.LocalPosition = Any();
+                    break;
+                case 2:
+                    t.LocalRotation = Quaternion.CreateFromYawPitchRoll(random.Next(4) * MathF.PI / 2f, 0f, 0f);
+                    break;
+                case 3:
+                    // Read a few, so that some subtrees are fresh and others stale when the next move comes.
+                    for (int k = 0; k < 5; k++)
+                    {
+                        var r = nodes[random.Next(nodes.Count)];
+                        Assert.True(Vector3.Distance(Expected(r), r.Position) < 1e-3f, $"step {step}: {r.GameObject.Name}");
+                    }
+                    break;
+                case 4:
+                    var parent = random.Next(5) == 0 ? null : nodes[random.Next(nodes.Count)];
+                    if (parent != null && parent.IsChildOf(t)) break;
+                    t.SetParent(parent, random.Next(2) == 0);
+                    break;
+                default:
+                    if (step % 40 != 0 || t.ChildCount > 0) break;
+                    nodes.Remove(t);
+                    GameObject.Destroy(t.GameObject);
+                    Frames(1);
+                    nodes.Add(new GameObject("late" + step, nodes[random.Next(nodes.Count)]).Transform);
+                    break;
+            }
+        }
+        foreach (var t in nodes) Assert.True(Vector3.Distance(Expected(t), t.Position) < 1e-3f, t.GameObject.Name);
+    }
 }
