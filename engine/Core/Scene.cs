@@ -48,9 +48,23 @@ public sealed class Scene : IDisposable
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     };
 
-    private static readonly Action<Component> RunUpdate = static c => c.Scene.Invoke(c, 0);
-    private static readonly Action<Component> RunLate = static c => c.Scene.Invoke(c, 1);
-    private static readonly Action<Component> RunFixed = static c => c.Scene.Invoke(c, 2);
+    private struct UpdateStep : IPhaseStep
+    {
+        public int Phase => UpdatePhase;
+        public void Call(Component c) => c.Update();
+    }
+
+    private struct LateStep : IPhaseStep
+    {
+        public int Phase => LatePhase;
+        public void Call(Component c) => c.LateUpdate();
+    }
+
+    private struct FixedStep : IPhaseStep
+    {
+        public int Phase => FixedPhase;
+        public void Call(Component c) => c.FixedUpdate();
+    }
 
     public Scene(int seed = 0, bool makeActive = true)
     {
@@ -117,7 +131,7 @@ public sealed class Scene : IDisposable
             try
             {
                 Time.AdvanceFixed();
-                _fixed.Run(RunFixed);
+                _fixed.Run<FixedStep>(this);
                 for (int i = 0; i < _systems.Count; i++) InvokeSystem(_systems[i], 0);
             }
             finally
@@ -129,7 +143,7 @@ public sealed class Scene : IDisposable
         if (Time.FixedAccumulator > step) Time.FixedAccumulator = step;
 
         RunStarts();
-        _update.Run(RunUpdate);
+        _update.Run<UpdateStep>(this);
         if (StepProfiler != null)
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -140,7 +154,7 @@ public sealed class Scene : IDisposable
         }
         else Routines.ResumeFrame();
         for (int i = 0; i < _systems.Count; i++) InvokeSystem(_systems[i], 1);
-        _late.Run(RunLate);
+        _late.Run<LateStep>(this);
         for (int i = 0; i < _systems.Count; i++) InvokeSystem(_systems[i], 2);
 
         InEndOfFrame = true;
@@ -150,7 +164,7 @@ public sealed class Scene : IDisposable
         ProcessDestroys();
     }
 
-    private void Invoke(Component c, int which)
+    internal void InvokeProfiled(Component c, int which)
     {
         if (StepProfiler != null)
         {
@@ -274,7 +288,17 @@ public sealed class Scene : IDisposable
 
     internal void AddRoot(GameObject go) => _roots.Add(go);
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    // New objects start as roots and most are parented at once, so the one leaving is usually near the end.
+    internal void RemoveRoot(GameObject go)
+    {
+        var roots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_roots);
+        for (int i = roots.Length - 1; i >= 0; i--)
+        {
+            if (roots[i] != go) continue;
+            _roots.RemoveAt(i);
+            return;
+        }
+    }
 
     /// <summary>Creates the template's object tree under <paramref name="parent"/> at a world pose.</summary>
     public GameObject Instantiate(ObjectTemplate template, Transform parent, Vector3 position, Quaternion rotation)
@@ -497,7 +521,7 @@ public sealed class Scene : IDisposable
         MarkDestroyed(go);
         var parent = go.Transform.Parent;
         if (parent != null) parent.RemoveChildInternal(go.Transform);
-        else _roots.Remove(go);
+        else RemoveRoot(go);
     }
 
     private static void MarkDestroyed(GameObject go)
