@@ -236,6 +236,7 @@ public sealed class PhysicsWorld : SceneSystem
         if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodies.Length * 2);
         b.Slot = _bodyCount;
         _bodies[_bodyCount++] = b;
+        AddToKindList(b);
         b.WakeUp();
         _attachSubtrees.Add(b.Transform);
         HookReparents();
@@ -244,6 +245,7 @@ public sealed class PhysicsWorld : SceneSystem
     internal void Unregister(Rigidbody b)
     {
         if (b.World != this) return;
+        RemoveFromKindList(b);
         int slot = b.Slot;
         var last = _bodies[--_bodyCount];
         _bodies[slot] = last;
@@ -257,6 +259,67 @@ public sealed class PhysicsWorld : SceneSystem
         listed.Clear();
         // Its colliders now belong to a body further up, or to none.
         _attachSubtrees.Add(b.Transform);
+    }
+
+    // Kinematic and dynamic bodies apart, in no particular order: the wake-up checks go through one kind or
+    // the other, and what they do does not depend on the order. The kinematic entries keep the transform and
+    // its change count when the position was last read.
+    private struct KinematicEntry
+    {
+        public Rigidbody Body;
+        public Transform Transform;
+        public int Stamp;
+        public bool Stamped;
+    }
+
+    private KinematicEntry[] _kinematic = new KinematicEntry[16];
+    private int _kinematicCount;
+    private Rigidbody[] _dynamic = new Rigidbody[16];
+    private int _dynamicCount;
+
+    private void AddToKindList(Rigidbody b)
+    {
+        if (b.IsKinematic)
+        {
+            if (_kinematicCount == _kinematic.Length) Array.Resize(ref _kinematic, _kinematicCount * 2);
+            b.KindIndex = _kinematicCount;
+            _kinematic[_kinematicCount++] = new KinematicEntry { Body = b, Transform = b.Transform };
+        }
+        else
+        {
+            if (_dynamicCount == _dynamic.Length) Array.Resize(ref _dynamic, _dynamicCount * 2);
+            b.KindIndex = _dynamicCount;
+            _dynamic[_dynamicCount++] = b;
+        }
+        b.ListedKinematic = b.IsKinematic;
+    }
+
+    private void RemoveFromKindList(Rigidbody b)
+    {
+        int at = b.KindIndex;
+        if (b.ListedKinematic)
+        {
+            var last = _kinematic[--_kinematicCount];
+            _kinematic[at] = last;
+            last.Body.KindIndex = at;
+            _kinematic[_kinematicCount] = default;
+        }
+        else
+        {
+            var last = _dynamic[--_dynamicCount];
+            _dynamic[at] = last;
+            last.KindIndex = at;
+            _dynamic[_dynamicCount] = null;
+        }
+        b.KindIndex = -1;
+    }
+
+    /// <summary>A registered body turned kinematic or dynamic.</summary>
+    internal void KindChanged(Rigidbody b)
+    {
+        if (b.ListedKinematic == b.IsKinematic) return;
+        RemoveFromKindList(b);
+        AddToKindList(b);
     }
 
     /// <summary>The body a collider belongs to, as of now: changes since the last pass are taken in first.</summary>
@@ -515,21 +578,22 @@ public sealed class PhysicsWorld : SceneSystem
     private void WakeNearMovedKinematics()
     {
         bool anySleeping = false;
-        for (int i = 0; i < _bodyCount && !anySleeping; i++) anySleeping = _bodies[i].IsSleeping && !_bodies[i].IsKinematic;
+        for (int i = 0; i < _dynamicCount && !anySleeping; i++) anySleeping = _dynamic[i].IsSleeping;
         if (!anySleeping) return;
         CollectSleepers();
-        for (int i = 0; i < _bodyCount; i++)
+        var kinematic = _kinematic;
+        for (int i = 0; i < _kinematicCount; i++)
         {
-            var b = _bodies[i];
-            if (!b.IsKinematic) continue;
+            ref var entry = ref kinematic[i];
             // Most kinematic bodies (bricks lying in piles) never move: an unchanged change count says so
             // without working out the world position.
-            var t = b.Transform;
-            if (b.LastPositionStamped && b.LastPositionStamp == t.ChangeCount) continue;
+            var t = entry.Transform;
+            if (entry.Stamped && entry.Stamp == t.ChangeCount) continue;
             var p = t.Position;
-            b.LastPositionStamp = t.ChangeCount;
+            entry.Stamp = t.ChangeCount;
             // A position that is not a number never equals itself, so it counts as moved every step.
-            b.LastPositionStamped = p == p;
+            entry.Stamped = p == p;
+            var b = entry.Body;
             if (p == b.LastPosition) continue;
             b.LastPosition = p;
             var colliders = b.Colliders;
@@ -550,10 +614,10 @@ public sealed class PhysicsWorld : SceneSystem
     private void CollectSleepers()
     {
         _sleeperCount = 0;
-        for (int i = 0; i < _bodyCount; i++)
+        for (int i = 0; i < _dynamicCount; i++)
         {
-            var b = _bodies[i];
-            if (b.IsKinematic || !b.IsSleeping) continue;
+            var b = _dynamic[i];
+            if (!b.IsSleeping) continue;
             var colliders = b.Colliders;
             for (int k = 0; k < colliders.Count; k++)
             {
@@ -613,7 +677,6 @@ public sealed class PhysicsWorld : SceneSystem
             if (b.IsKinematic || b.IsSleeping) continue;
             UpdateSleep(b, dt);
             b.LastPosition = b.Transform.Position;
-            b.LastPositionStamped = false;
         }
         return true;
     }
@@ -1659,7 +1722,10 @@ public sealed class PhysicsWorld : SceneSystem
             _colliders[i] = null;
             _shapeSlots[i] = default;
         }
-        for (int i = 0; i < _bodyCount; i++) { _bodies[i].World = null; _bodies[i].Slot = -1; _bodies[i] = null; }
+        for (int i = 0; i < _bodyCount; i++) { _bodies[i].World = null; _bodies[i].Slot = -1; _bodies[i].KindIndex = -1; _bodies[i] = null; }
+        Array.Clear(_kinematic, 0, _kinematicCount);
+        Array.Clear(_dynamic, 0, _dynamicCount);
+        _kinematicCount = _dynamicCount = 0;
         _colliderCount = _bodyCount = _contactCount = _pendingCount = _exitCount = 0;
         _endedCount = _deadCount = _newCount = _stayCount = 0;
         _stayVersion = -1;
