@@ -55,6 +55,7 @@ public sealed class GameObject
         component.TypeInfo = ComponentTypeInfo.Get(component.GetType());
         _components.Add(component);
         ComponentVersion++;
+        Scene.ComponentsVersion++;
         Scene.OnComponentAdded(component);
         return component;
     }
@@ -153,6 +154,7 @@ public sealed class GameObject
     {
         _components.Remove(component);
         ComponentVersion++;
+        Scene.ComponentsVersion++;
     }
 
     /// <summary>Destroys the object and everything under it at the end of the frame.</summary>

@@ -92,6 +92,9 @@ public sealed class Scene : IDisposable
 
     internal void OnReparented(Transform moved) => Reparented?.Invoke(moved);
 
+    /// <summary>Bumped whenever a component is added to or removed from any object, so caches of what objects hold can tell they are stale.</summary>
+    internal int ComponentsVersion { get; set; }
+
     /// <summary>
     /// When false (the default, for tests) an exception in a lifecycle step propagates. The desktop program
     /// sets it so that a failing component is reported and the frame goes on.

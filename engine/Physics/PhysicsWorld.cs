@@ -35,8 +35,24 @@ public sealed class PhysicsWorld : SceneSystem
         public Collider A, B;
         public byte State;
         public bool HearA, HearB, SentA, SentB;
+        /// <summary>Whether a side hears it and has a listener that wants stays (as of the listeners last looked at).</summary>
+        public bool Stay;
         public int Seen;
     }
+
+    // Where the step's changes sit in the contact array: the contacts the searches found ended, those ended
+    // by a collider leaving (dead), and the new ones after the merge. The array is only walked whole when
+    // stays may be wanted or the search could not use the volumes' lists.
+    private int[] _endedIndices = new int[32];
+    private int _endedCount;
+    private int[] _deadIndices = new int[32];
+    private int _deadCount;
+    private int[] _removeIndices = new int[64];
+    private int[] _newIndices = new int[32];
+    private int _newCount;
+    // Contacts (dead ones included) with Stay set, and the scene's component version their flags hold for.
+    private int _stayCount;
+    private int _stayVersion = -1;
 
     private readonly SpatialHash _hash = new();
     // Per collider slot: the collider, its refresh inputs, its world shape and its filter keys.
@@ -856,7 +872,7 @@ public sealed class PhysicsWorld : SceneSystem
             _mainPairs ??= new PairFinder();
             _mainPairs.Count = 0;
             FindPairs(triggers, _mainPairs);
-            if (_searchWithLists) MarkSeen(_mainPairs);
+            if (_searchWithLists) UnmarkEnded(_mainPairs);
             AddNewPairs(_mainPairs);
             return;
         }
@@ -866,34 +882,20 @@ public sealed class PhysicsWorld : SceneSystem
         // the new pairs by their ids, so which thread found what does not change the result.
         var finders = _pairWorkers.Finders;
         if (_searchWithLists)
-        {
-            MarkAllSeen();
             for (int f = 0; f <= threads; f++) UnmarkEnded(finders[f]);
-        }
         for (int f = 0; f <= threads; f++) AddNewPairs(finders[f]);
     }
 
-    private void MarkSeen(PairFinder finder)
-    {
-        MarkAllSeen();
-        UnmarkEnded(finder);
-    }
-
-    /// <summary>Every live contact is taken as seen: the volumes' lists name the ones that ended.</summary>
-    private void MarkAllSeen()
-    {
-        int stamp = _findStamp;
-        var contacts = _contacts;
-        for (int i = 0; i < _contactCount; i++) contacts[i].Seen = stamp;
-    }
-
+    /// <summary>The contacts the volumes' lists say ended are the ones the merge takes out (with the dead).</summary>
     private void UnmarkEnded(PairFinder finder)
     {
         var ended = finder.Ended;
         for (int i = 0; i < finder.EndedCount; i++)
         {
             int index = SearchContact(ended[i]);
-            if (index >= 0) _contacts[index].Seen = 0;
+            if (index < 0) continue;
+            if (_endedCount == _endedIndices.Length) Array.Resize(ref _endedIndices, _endedCount * 2);
+            _endedIndices[_endedCount++] = index;
         }
         finder.EndedCount = 0;
     }
@@ -909,12 +911,7 @@ public sealed class PhysicsWorld : SceneSystem
             {
                 // The lists agree with the live contacts, so a new pair is never one of them; this keeps it so.
                 long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
-                int index = SearchContact(key);
-                if (index >= 0)
-                {
-                    _contacts[index].Seen = _findStamp;
-                    continue;
-                }
+                if (SearchContact(key) >= 0) continue;
             }
             AddPair(a, b);
         }
@@ -1268,19 +1265,79 @@ public sealed class PhysicsWorld : SceneSystem
     }
 
     /// <summary>
-    /// Drops the contacts not seen (exits, in key order) and merges the new pairs in, all in place: the ended
-    /// leave first, then the new come in from the back, so the live contacts move only as far as they must.
+    /// Drops the contacts that ended (exits, in key order) and the dead, and merges the new pairs in, all in
+    /// place: the ended leave first, then the new come in from the back, so the live contacts move only as far
+    /// as they must, in whole runs.
     /// </summary>
     private void MergeContacts()
     {
-        int stamp = _seenStamp;
         _exitCount = 0;
+        int n = _searchWithLists ? DropEndedAndDead() : DropUnseen();
+        _endedCount = 0;
+        _deadCount = 0;
+        InsertNewPairs(n);
+    }
+
+    /// <summary>With trusted lists: the ended and the dead are known by index, and only they are touched.</summary>
+    private int DropEndedAndDead()
+    {
+        int removeCount = _endedCount + _deadCount;
+        if (removeCount == 0) return _contactCount;
+        if (_removeIndices.Length < removeCount) _removeIndices = new int[Math.Max(removeCount, _removeIndices.Length * 2)];
+        var remove = _removeIndices;
+        Array.Copy(_endedIndices, 0, remove, 0, _endedCount);
+        Array.Copy(_deadIndices, 0, remove, _endedCount, _deadCount);
+        Array.Sort(remove, 0, removeCount);
+        return RemoveAt(remove, removeCount, true);
+    }
+
+    /// <summary>Takes the contacts at the given ascending indices out, moving the runs between them down; the ended (not dead) ones are exited.</summary>
+    private int RemoveAt(int[] indices, int count, bool exitEnded)
+    {
+        var contacts = _contacts;
+        int write = 0, read = 0;
+        for (int r = 0; r < count; r++)
+        {
+            int i = indices[r];
+            if (i > read)
+            {
+                if (write != read) Array.Copy(contacts, read, contacts, write, i - read);
+                write += i - read;
+            }
+            ref var c = ref contacts[i];
+            if (exitEnded && c.State != StateDead)
+            {
+                c.A.ContactCount--;
+                c.B.ContactCount--;
+                AddExit(ref _exits, ref _exitCount, c);
+            }
+            if (c.Stay) _stayCount--;
+            read = i + 1;
+        }
+        if (_contactCount > read)
+        {
+            if (write != read) Array.Copy(contacts, read, contacts, write, _contactCount - read);
+            write += _contactCount - read;
+        }
+        Array.Clear(contacts, write, _contactCount - write);
+        _contactCount = write;
+        return write;
+    }
+
+    /// <summary>Without lists: every contact the search did not see this step ended.</summary>
+    private int DropUnseen()
+    {
+        int stamp = _seenStamp;
         var contacts = _contacts;
         int n = 0;
         for (int i = 0; i < _contactCount; i++)
         {
             ref var c = ref contacts[i];
-            if (c.State == StateDead) continue;
+            if (c.State == StateDead)
+            {
+                if (c.Stay) _stayCount--;
+                continue;
+            }
             if (c.Seen == stamp)
             {
                 if (c.State != StateNew) c.State = StateAlive;
@@ -1291,11 +1348,21 @@ public sealed class PhysicsWorld : SceneSystem
             {
                 c.A.ContactCount--;
                 c.B.ContactCount--;
+                if (c.Stay) _stayCount--;
                 AddExit(ref _exits, ref _exitCount, c);
             }
         }
         Array.Clear(contacts, n, _contactCount - n);
+        _contactCount = n;
+        return n;
+    }
+
+    /// <summary>Merges the sorted new pairs into the first <paramref name="n"/> contacts, from the back, and notes where they went.</summary>
+    private void InsertNewPairs(int n)
+    {
+        int stamp = _seenStamp;
         int total = n + _pairCount;
+        var contacts = _contacts;
         if (contacts.Length < total)
         {
             int size = contacts.Length;
@@ -1303,22 +1370,42 @@ public sealed class PhysicsWorld : SceneSystem
             Array.Resize(ref _contacts, size);
             contacts = _contacts;
         }
+        if (_newIndices.Length < _pairCount) _newIndices = new int[Math.Max(_pairCount, _newIndices.Length * 2)];
+        _newCount = _pairCount;
         int old = n - 1, k = total - 1;
         for (int j = _pairCount - 1; j >= 0; j--)
         {
             long key = _pairKeys[j];
-            while (old >= 0 && contacts[old].Key > key) contacts[k--] = contacts[old--];
+            // The run of contacts with greater keys moves up at once.
+            int lo = 0, hi = old + 1;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >>> 1;
+                if (contacts[mid].Key > key) hi = mid;
+                else lo = mid + 1;
+            }
+            int move = old - lo + 1;
+            if (move > 0)
+            {
+                Array.Copy(contacts, lo, contacts, k - move + 1, move);
+                k -= move;
+                old = lo - 1;
+            }
             int item = (int)_pairItems[j];
             var a = _pairA[item];
             var b = _pairB[item];
             bool involved = a.Body != null || b.Body != null || a is CharacterMover || b is CharacterMover;
             a.ContactCount++;
             b.ContactCount++;
-            contacts[k--] = new Contact
+            bool hearA = a.IsTrigger || involved, hearB = b.IsTrigger || involved;
+            bool stay = (hearA && WantsStay(a)) || (hearB && WantsStay(b));
+            if (stay) _stayCount++;
+            contacts[k] = new Contact
             {
-                Key = key, A = a, B = b, State = StateNew, Seen = stamp,
-                HearA = a.IsTrigger || involved, HearB = b.IsTrigger || involved,
+                Key = key, A = a, B = b, State = StateNew, Seen = stamp, HearA = hearA, HearB = hearB, Stay = stay,
             };
+            _newIndices[j] = k;
+            k--;
         }
         for (int p = 0; p < _pairCount; p++) { _pairA[p] = null; _pairB[p] = null; }
         _contactCount = total;
@@ -1341,6 +1428,8 @@ public sealed class PhysicsWorld : SceneSystem
             c.State = StateDead;
             c.A.ContactCount--;
             c.B.ContactCount--;
+            if (_deadCount == _deadIndices.Length) Array.Resize(ref _deadIndices, _deadCount * 2);
+            _deadIndices[_deadCount++] = i;
             ForgetFound(c);
             AddExit(ref _pendingExits, ref _pendingCount, c);
         }
@@ -1364,8 +1453,9 @@ public sealed class PhysicsWorld : SceneSystem
             Array.Clear(_exits, 0, _exitCount);
             _exitCount = 0;
 
-            for (int i = 0; i < _contactCount; i++)
+            for (int q = 0; q < _newCount; q++)
             {
+                int i = _newIndices[q];
                 if (_contacts[i].State != StateNew) continue;
                 _contacts[i].State = StateAlive;
                 _contacts[i].SentA = true;
@@ -1377,16 +1467,59 @@ public sealed class PhysicsWorld : SceneSystem
                 if (_contacts[i].State == StateAlive) _contacts[i].State = StateNew;
             }
 
-            for (int i = 0; i < _contactCount; i++)
+            if (_stayCount > 0 || _stayVersion != Scene.ComponentsVersion) DeliverStays();
+            else
             {
-                if (_contacts[i].State == StateNew) { _contacts[i].State = StateAlive; continue; }
-                if (_contacts[i].State != StateAlive) continue;
-                if (_contacts[i].HearA && WantsStay(_contacts[i].A)) { Notify(_contacts[i].A, _contacts[i].B, KindStay); DrainPending(); }
-                if (_contacts[i].State != StateAlive) continue;
-                if (_contacts[i].HearB && WantsStay(_contacts[i].B)) { Notify(_contacts[i].B, _contacts[i].A, KindStay); DrainPending(); }
+                // No contact has a side that wants stays, and no object's components changed since that was
+                // worked out: the stay pass would only mark the new contacts as alive.
+                for (int q = 0; q < _newCount; q++)
+                {
+                    int i = _newIndices[q];
+                    if (_contacts[i].State == StateNew) _contacts[i].State = StateAlive;
+                }
             }
+            _newCount = 0;
         }
         Compact();
+    }
+
+    private void DeliverStays()
+    {
+        int version = Scene.ComponentsVersion;
+        int count = 0;
+        for (int i = 0; i < _contactCount; i++)
+        {
+            if (_contacts[i].State == StateNew)
+            {
+                // Entered this step: no stay yet, but what it will want is looked at as of now.
+                _contacts[i].State = StateAlive;
+                bool wants = (_contacts[i].HearA && WantsStay(_contacts[i].A)) || (_contacts[i].HearB && WantsStay(_contacts[i].B));
+                _contacts[i].Stay = wants;
+                if (wants) count++;
+                continue;
+            }
+            if (_contacts[i].State != StateAlive)
+            {
+                if (_contacts[i].Stay) count++;
+                continue;
+            }
+            bool stayA = _contacts[i].HearA && WantsStay(_contacts[i].A);
+            if (stayA) { Notify(_contacts[i].A, _contacts[i].B, KindStay); DrainPending(); }
+            if (_contacts[i].State != StateAlive)
+            {
+                // Ended by its own stay: it hears no more, whatever the other side wants.
+                _contacts[i].Stay = stayA;
+                if (stayA) count++;
+                continue;
+            }
+            bool stayB = _contacts[i].HearB && WantsStay(_contacts[i].B);
+            if (stayB) { Notify(_contacts[i].B, _contacts[i].A, KindStay); DrainPending(); }
+            _contacts[i].Stay = stayA || stayB;
+            if (stayA || stayB) count++;
+        }
+        _stayCount = count;
+        // A callback that changed some object's components leaves the version behind, and the next step looks again.
+        _stayVersion = version;
     }
 
     private void SortExits()
@@ -1418,13 +1551,13 @@ public sealed class PhysicsWorld : SceneSystem
         _pendingCount = 0;
     }
 
+    /// <summary>Takes out the contacts that died during the callbacks, by their noted indices.</summary>
     private void Compact()
     {
-        int n = 0;
-        for (int i = 0; i < _contactCount; i++)
-            if (_contacts[i].State != StateDead) _contacts[n++] = _contacts[i];
-        Array.Clear(_contacts, n, _contactCount - n);
-        _contactCount = n;
+        if (_deadCount == 0) return;
+        Array.Sort(_deadIndices, 0, _deadCount);
+        RemoveAt(_deadIndices, _deadCount, false);
+        _deadCount = 0;
     }
 
     private void Notify(Collider self, Collider other, int kind)
@@ -1528,6 +1661,8 @@ public sealed class PhysicsWorld : SceneSystem
         }
         for (int i = 0; i < _bodyCount; i++) { _bodies[i].World = null; _bodies[i].Slot = -1; _bodies[i] = null; }
         _colliderCount = _bodyCount = _contactCount = _pendingCount = _exitCount = 0;
+        _endedCount = _deadCount = _newCount = _stayCount = 0;
+        _stayVersion = -1;
         _foundListsValid = false;
         Array.Clear(_contacts);
         Array.Clear(_pendingExits);

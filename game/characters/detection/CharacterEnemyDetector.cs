@@ -37,8 +37,12 @@ public class CharacterEnemyDetector : Component, ITriggerListener
     private readonly HandlerList<Action<CharacterVictim, bool>> m_StatusUpdated = new();
 
     public CharacterBase m_Character;
-    /// <summary>Room for the records of a crowded fight from the start, so the list seldom grows mid-match.</summary>
-    public const int PreparedRecords = 64;
+    /// <summary>
+    /// Room for the records of a crowded fight from the start. A detector keeps a record of every victim it has
+    /// seen while enabled, and a long-lived fighter in a big arena meets most of the arena's fighters over a
+    /// match: growing the list on the way there would allocate in the middle of the fight.
+    /// </summary>
+    public const int PreparedRecords = 512;
 
     public List<VictimData> m_VictimDatas = new(PreparedRecords);
 
