@@ -116,11 +116,20 @@ public static class CoreChurnBenchmark
             var objects = new GameObject[pooled];
             for (int i = 0; i < pooled; i++)
             {
+                // A small figure: a root with its behaviours and a tree of parts, some of them with steps of their own.
                 var go = new GameObject(scene, "Pooled");
-                new GameObject(scene, "Child", go.Transform).AddComponent<Plain>();
                 go.AddComponent<Stepper>();
                 go.AddComponent<LateStepper>();
                 go.AddComponent<Plain>();
+                var parts = new Transform[16];
+                parts[0] = go.Transform;
+                for (int k = 1; k < parts.Length; k++)
+                {
+                    var part = new GameObject(scene, "Part", parts[(k - 1) / 3]);
+                    part.AddComponent<Plain>();
+                    if (k % 4 == 0) part.AddComponent<Stepper>();
+                    parts[k] = part.Transform;
+                }
                 objects[i] = go;
             }
             scene.Tick(1f / 60f);
@@ -133,8 +142,8 @@ public static class CoreChurnBenchmark
                 var b = objects[random.Next(pooled)];
                 b.SetActive(!b.ActiveSelf);
             }
-            (switchNs, long b3) = Measure(100_000, SwitchPair);
-            bytes += b3; operations += 100_000;
+            (switchNs, long b3) = Measure(50_000, SwitchPair);
+            bytes += b3; operations += 50_000;
 
             void Frame()
             {

@@ -404,7 +404,7 @@ public sealed class Scene : IDisposable
         if (wasActive == now) return;
 
         var list = RentList();
-        go.GetComponentsInChildren(list, includeInactive: true);
+        go.CollectComponentsInChildren(list);
         if (now)
         {
             BeginBatch();
@@ -507,7 +507,7 @@ public sealed class Scene : IDisposable
     {
         if (go.IsDestroyed) return;
         _scratch.Clear();
-        go.GetComponentsInChildren(_scratch, includeInactive: true);
+        go.CollectComponentsInChildren(_scratch);
         var list = _scratch.ToArray();
         _scratch.Clear();
         Array.Sort(list, ByPriority);
@@ -527,7 +527,7 @@ public sealed class Scene : IDisposable
     private static void MarkDestroyed(GameObject go)
     {
         go.IsDestroyed = true;
-        var children = go.Transform.Children;
+        var children = go.Transform.ChildList;
         for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i].GameObject);
     }
 
