@@ -1012,7 +1012,7 @@ public sealed class PhysicsWorld : SceneSystem
     /// thread alone). Only the read-only search runs there; contacts are merged and every callback is made on
     /// the scene's thread, in the same order whatever the number of threads.
     /// </summary>
-    public int PairThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 3);
+    public int PairThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
 
     /// <summary>Room a volume's list of finds starts with, so that it seldom grows as crowds thicken.</summary>
     private const int FoundListRoom = 64;
