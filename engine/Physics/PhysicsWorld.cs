@@ -608,12 +608,16 @@ public sealed class PhysicsWorld : SceneSystem
     // usually few (bricks that came to rest after a fall) while the moving kinematic bodies are many (every
     // carried brick), so testing against them beats a grid query per mover through crowded cells.
     private Collider[] _sleepers = new Collider[16];
+    private float[] _sleeperMinX = new float[16];
     private int _sleeperCount;
-    private const int MaxSleepersToScan = 64;
+    private float _sleeperWidth;
 
+    /// <summary>Lists the sleepers by the left edge of their boxes, so a mover looks only at those whose boxes can reach its own.</summary>
     private void CollectSleepers()
     {
         _sleeperCount = 0;
+        _sleeperWidth = 0f;
+        bool sortable = true;
         for (int i = 0; i < _dynamicCount; i++)
         {
             var b = _dynamic[i];
@@ -623,23 +627,42 @@ public sealed class PhysicsWorld : SceneSystem
             {
                 var c = colliders[k];
                 if (c.IsTrigger || c.World != this) continue;
-                if (_sleeperCount == _sleepers.Length) Array.Resize(ref _sleepers, _sleeperCount * 2);
-                _sleepers[_sleeperCount++] = c;
+                if (_sleeperCount == _sleepers.Length)
+                {
+                    Array.Resize(ref _sleepers, _sleeperCount * 2);
+                    Array.Resize(ref _sleeperMinX, _sleeperCount * 2);
+                }
+                ref var shape = ref _shapes[c.Slot];
+                float width = shape.Max.X - shape.Min.X;
+                // A box that is not a number or infinitely wide cannot be placed on the line: all are then looked at.
+                if (!float.IsFinite(width) || !float.IsFinite(shape.Min.X)) sortable = false;
+                else if (width > _sleeperWidth) _sleeperWidth = width;
+                _sleepers[_sleeperCount] = c;
+                _sleeperMinX[_sleeperCount] = shape.Min.X;
+                _sleeperCount++;
             }
         }
+        if (!sortable) _sleeperWidth = float.PositiveInfinity;
+        else if (_sleeperCount > 1) Array.Sort(_sleeperMinX, _sleepers, 0, _sleeperCount);
     }
 
-    /// <summary>The same as <see cref="WakeBodiesTouching(in WorldShape)"/> right after the grid was built, by the sleepers' boxes when they are few.</summary>
+    /// <summary>The same as <see cref="WakeBodiesTouching(in WorldShape)"/> right after the grid was built, by the sleepers' boxes.</summary>
     private void WakeSleepersTouching(in WorldShape shape)
     {
-        if (_sleeperCount > MaxSleepersToScan)
-        {
-            WakeBodiesTouching(shape);
-            return;
-        }
         var min = shape.Min - new Vector3(0.05f);
         var max = shape.Max + new Vector3(0.05f);
-        for (int j = 0; j < _sleeperCount; j++)
+        int from = 0, to = _sleeperCount;
+        if (float.IsFinite(_sleeperWidth) && float.IsFinite(min.X) && float.IsFinite(max.X))
+        {
+            // Only boxes whose left edge lies within [min.x - widest, max.x] can overlap along x; the margin
+            // keeps rounding on the safe side, and the exact test below decides.
+            float margin = 0.01f + 1e-4f * (MathF.Abs(min.X) + MathF.Abs(max.X) + _sleeperWidth);
+            float low = min.X - _sleeperWidth - margin, high = max.X + margin;
+            from = LowerBound(_sleeperMinX, _sleeperCount, low);
+            to = LowerBound(_sleeperMinX, _sleeperCount, high);
+            while (to < _sleeperCount && _sleeperMinX[to] <= high) to++;
+        }
+        for (int j = from; j < to; j++)
         {
             var o = _sleepers[j];
             var ob = o.Body;
@@ -649,6 +672,19 @@ public sealed class PhysicsWorld : SceneSystem
             if (os.Min.X > max.X || os.Min.Y > max.Y || os.Min.Z > max.Z || os.Max.X < min.X || os.Max.Y < min.Y || os.Max.Z < min.Z) continue;
             ob.WakeUp();
         }
+    }
+
+    /// <summary>First index whose value is not below <paramref name="value"/> in the sorted first <paramref name="count"/>.</summary>
+    private static int LowerBound(float[] values, int count, float value)
+    {
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (values[mid] < value) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     // ----- dynamics -----
