@@ -12,11 +12,12 @@ namespace Tarvo.Engine.Animation;
 /// </summary>
 public sealed class AnimatorSystem : SceneSystem
 {
-    private const int ChunkSize = 16;
+    private const int ChunkSize = 8;
     private const int Free = 0, Taken = 1, Done = 2;
 
     private Animator[] _animators = new Animator[64];
     private int _count;
+    private int _holes;
 
     // The animators of the current hand-out, in chunks that the workers and the scene's thread claim.
     private Animator[] _work = new Animator[64];
@@ -42,13 +43,15 @@ public sealed class AnimatorSystem : SceneSystem
     /// <summary>Worker threads besides the scene's thread (made on first use, kept until the scene is disposed).</summary>
     public int WorkerCount { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 3);
 
-    public int AnimatorCount => _count;
+    public int AnimatorCount => _count - _holes;
 
     /// <summary>Evaluations so far that wrote a pose worked out ahead on a worker (the rest computed theirs in turn).</summary>
     public long PosesTakenAhead { get; internal set; }
 
     public static AnimatorSystem For(Scene scene) => scene.GetOrAddSystem<AnimatorSystem>();
 
+    // The list keeps the order animators were enabled in, which is the order of their turns in the
+    // after-update steps, so the workers finish chunks in the order the scene's thread asks for them.
     internal void Add(Animator animator)
     {
         if (animator.SystemSlot >= 0) return;
@@ -61,15 +64,28 @@ public sealed class AnimatorSystem : SceneSystem
     {
         int slot = animator.SystemSlot;
         if (slot < 0) return;
-        var last = _animators[_count - 1];
-        // An animator being worked on is found by its slot, so slots change only once the work is done.
+        // An animator being worked on is found by its slot, so it leaves only once the work is done.
         Await(animator);
-        Await(last);
-        _count--;
-        _animators[slot] = last;
-        last.SystemSlot = slot;
-        _animators[_count] = null;
+        _animators[slot] = null;
+        _holes++;
         animator.SystemSlot = -1;
+    }
+
+    // Closes the gaps left by removals once they make up a fair share, keeping the order.
+    private void Squeeze()
+    {
+        if (_holes == 0 || (_holes * 8 < _count && _count < _animators.Length)) return;
+        int write = 0;
+        for (int read = 0; read < _count; read++)
+        {
+            var a = _animators[read];
+            if (a == null) continue;
+            a.SystemSlot = write;
+            _animators[write++] = a;
+        }
+        Array.Clear(_animators, write, _count - write);
+        _count = write;
+        _holes = 0;
     }
 
     /// <summary>Numbers the frames' hand-outs; work done for an older one is never taken.</summary>
@@ -79,8 +95,9 @@ public sealed class AnimatorSystem : SceneSystem
     {
         Finish();
         _ticket++;
+        Squeeze();
         int threads = WorkerCount;
-        if (!UseWorkers || threads <= 0 || _count < WorkerThreshold) return;
+        if (!UseWorkers || threads <= 0 || AnimatorCount < WorkerThreshold) return;
         EnsureThreads(threads);
 
         if (_work.Length < _count) _work = new Animator[_animators.Length];
@@ -142,6 +159,7 @@ public sealed class AnimatorSystem : SceneSystem
             for (int i = c * ChunkSize; i < end; i++)
             {
                 var a = _work[i];
+                if (a == null) continue;
                 try
                 {
                     a.ComputeAhead(_scaledDt, _unscaledDt, _ticket);
@@ -196,5 +214,6 @@ public sealed class AnimatorSystem : SceneSystem
         Array.Clear(_animators);
         Array.Clear(_work);
         _count = 0;
+        _holes = 0;
     }
 }
