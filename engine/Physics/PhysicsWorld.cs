@@ -236,6 +236,7 @@ public sealed class PhysicsWorld : SceneSystem
         if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodies.Length * 2);
         b.Slot = _bodyCount;
         _bodies[_bodyCount++] = b;
+        AddToKindList(b);
         b.WakeUp();
         _attachSubtrees.Add(b.Transform);
         HookReparents();
@@ -244,6 +245,7 @@ public sealed class PhysicsWorld : SceneSystem
     internal void Unregister(Rigidbody b)
     {
         if (b.World != this) return;
+        RemoveFromKindList(b);
         int slot = b.Slot;
         var last = _bodies[--_bodyCount];
         _bodies[slot] = last;
@@ -257,6 +259,67 @@ public sealed class PhysicsWorld : SceneSystem
         listed.Clear();
         // Its colliders now belong to a body further up, or to none.
         _attachSubtrees.Add(b.Transform);
+    }
+
+    // Kinematic and dynamic bodies apart, in no particular order: the wake-up checks go through one kind or
+    // the other, and what they do does not depend on the order. The kinematic entries keep the transform and
+    // its change count when the position was last read.
+    private struct KinematicEntry
+    {
+        public Rigidbody Body;
+        public Transform Transform;
+        public int Stamp;
+        public bool Stamped;
+    }
+
+    private KinematicEntry[] _kinematic = new KinematicEntry[16];
+    private int _kinematicCount;
+    private Rigidbody[] _dynamic = new Rigidbody[16];
+    private int _dynamicCount;
+
+    private void AddToKindList(Rigidbody b)
+    {
+        if (b.IsKinematic)
+        {
+            if (_kinematicCount == _kinematic.Length) Array.Resize(ref _kinematic, _kinematicCount * 2);
+            b.KindIndex = _kinematicCount;
+            _kinematic[_kinematicCount++] = new KinematicEntry { Body = b, Transform = b.Transform };
+        }
+        else
+        {
+            if (_dynamicCount == _dynamic.Length) Array.Resize(ref _dynamic, _dynamicCount * 2);
+            b.KindIndex = _dynamicCount;
+            _dynamic[_dynamicCount++] = b;
+        }
+        b.ListedKinematic = b.IsKinematic;
+    }
+
+    private void RemoveFromKindList(Rigidbody b)
+    {
+        int at = b.KindIndex;
+        if (b.ListedKinematic)
+        {
+            var last = _kinematic[--_kinematicCount];
+            _kinematic[at] = last;
+            last.Body.KindIndex = at;
+            _kinematic[_kinematicCount] = default;
+        }
+        else
+        {
+            var last = _dynamic[--_dynamicCount];
+            _dynamic[at] = last;
+            last.KindIndex = at;
+            _dynamic[_dynamicCount] = null;
+        }
+        b.KindIndex = -1;
+    }
+
+    /// <summary>A registered body turned kinematic or dynamic.</summary>
+    internal void KindChanged(Rigidbody b)
+    {
+        if (b.ListedKinematic == b.IsKinematic) return;
+        RemoveFromKindList(b);
+        AddToKindList(b);
     }
 
     /// <summary>The body a collider belongs to, as of now: changes since the last pass are taken in first.</summary>
@@ -515,21 +578,22 @@ public sealed class PhysicsWorld : SceneSystem
     private void WakeNearMovedKinematics()
     {
         bool anySleeping = false;
-        for (int i = 0; i < _bodyCount && !anySleeping; i++) anySleeping = _bodies[i].IsSleeping && !_bodies[i].IsKinematic;
+        for (int i = 0; i < _dynamicCount && !anySleeping; i++) anySleeping = _dynamic[i].IsSleeping;
         if (!anySleeping) return;
         CollectSleepers();
-        for (int i = 0; i < _bodyCount; i++)
+        var kinematic = _kinematic;
+        for (int i = 0; i < _kinematicCount; i++)
         {
-            var b = _bodies[i];
-            if (!b.IsKinematic) continue;
+            ref var entry = ref kinematic[i];
             // Most kinematic bodies (bricks lying in piles) never move: an unchanged change count says so
             // without working out the world position.
-            var t = b.Transform;
-            if (b.LastPositionStamped && b.LastPositionStamp == t.ChangeCount) continue;
+            var t = entry.Transform;
+            if (entry.Stamped && entry.Stamp == t.ChangeCount) continue;
             var p = t.Position;
-            b.LastPositionStamp = t.ChangeCount;
+            entry.Stamp = t.ChangeCount;
             // A position that is not a number never equals itself, so it counts as moved every step.
-            b.LastPositionStamped = p == p;
+            entry.Stamped = p == p;
+            var b = entry.Body;
             if (p == b.LastPosition) continue;
             b.LastPosition = p;
             var colliders = b.Colliders;
@@ -544,38 +608,61 @@ public sealed class PhysicsWorld : SceneSystem
     // usually few (bricks that came to rest after a fall) while the moving kinematic bodies are many (every
     // carried brick), so testing against them beats a grid query per mover through crowded cells.
     private Collider[] _sleepers = new Collider[16];
+    private float[] _sleeperMinX = new float[16];
     private int _sleeperCount;
-    private const int MaxSleepersToScan = 64;
+    private float _sleeperWidth;
 
+    /// <summary>Lists the sleepers by the left edge of their boxes, so a mover looks only at those whose boxes can reach its own.</summary>
     private void CollectSleepers()
     {
         _sleeperCount = 0;
-        for (int i = 0; i < _bodyCount; i++)
+        _sleeperWidth = 0f;
+        bool sortable = true;
+        for (int i = 0; i < _dynamicCount; i++)
         {
-            var b = _bodies[i];
-            if (b.IsKinematic || !b.IsSleeping) continue;
+            var b = _dynamic[i];
+            if (!b.IsSleeping) continue;
             var colliders = b.Colliders;
             for (int k = 0; k < colliders.Count; k++)
             {
                 var c = colliders[k];
                 if (c.IsTrigger || c.World != this) continue;
-                if (_sleeperCount == _sleepers.Length) Array.Resize(ref _sleepers, _sleeperCount * 2);
-                _sleepers[_sleeperCount++] = c;
+                if (_sleeperCount == _sleepers.Length)
+                {
+                    Array.Resize(ref _sleepers, _sleeperCount * 2);
+                    Array.Resize(ref _sleeperMinX, _sleeperCount * 2);
+                }
+                ref var shape = ref _shapes[c.Slot];
+                float width = shape.Max.X - shape.Min.X;
+                // A box that is not a number or infinitely wide cannot be placed on the line: all are then looked at.
+                if (!float.IsFinite(width) || !float.IsFinite(shape.Min.X)) sortable = false;
+                else if (width > _sleeperWidth) _sleeperWidth = width;
+                _sleepers[_sleeperCount] = c;
+                _sleeperMinX[_sleeperCount] = shape.Min.X;
+                _sleeperCount++;
             }
         }
+        if (!sortable) _sleeperWidth = float.PositiveInfinity;
+        else if (_sleeperCount > 1) Array.Sort(_sleeperMinX, _sleepers, 0, _sleeperCount);
     }
 
-    /// <summary>The same as <see cref="WakeBodiesTouching(in WorldShape)"/> right after the grid was built, by the sleepers' boxes when they are few.</summary>
+    /// <summary>The same as <see cref="WakeBodiesTouching(in WorldShape)"/> right after the grid was built, by the sleepers' boxes.</summary>
     private void WakeSleepersTouching(in WorldShape shape)
     {
-        if (_sleeperCount > MaxSleepersToScan)
-        {
-            WakeBodiesTouching(shape);
-            return;
-        }
         var min = shape.Min - new Vector3(0.05f);
         var max = shape.Max + new Vector3(0.05f);
-        for (int j = 0; j < _sleeperCount; j++)
+        int from = 0, to = _sleeperCount;
+        if (float.IsFinite(_sleeperWidth) && float.IsFinite(min.X) && float.IsFinite(max.X))
+        {
+            // Only boxes whose left edge lies within [min.x - widest, max.x] can overlap along x; the margin
+            // keeps rounding on the safe side, and the exact test below decides.
+            float margin = 0.01f + 1e-4f * (MathF.Abs(min.X) + MathF.Abs(max.X) + _sleeperWidth);
+            float low = min.X - _sleeperWidth - margin, high = max.X + margin;
+            from = LowerBound(_sleeperMinX, _sleeperCount, low);
+            to = LowerBound(_sleeperMinX, _sleeperCount, high);
+            while (to < _sleeperCount && _sleeperMinX[to] <= high) to++;
+        }
+        for (int j = from; j < to; j++)
         {
             var o = _sleepers[j];
             var ob = o.Body;
@@ -585,6 +672,19 @@ public sealed class PhysicsWorld : SceneSystem
             if (os.Min.X > max.X || os.Min.Y > max.Y || os.Min.Z > max.Z || os.Max.X < min.X || os.Max.Y < min.Y || os.Max.Z < min.Z) continue;
             ob.WakeUp();
         }
+    }
+
+    /// <summary>First index whose value is not below <paramref name="value"/> in the sorted first <paramref name="count"/>.</summary>
+    private static int LowerBound(float[] values, int count, float value)
+    {
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (values[mid] < value) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     // ----- dynamics -----
@@ -613,7 +713,6 @@ public sealed class PhysicsWorld : SceneSystem
             if (b.IsKinematic || b.IsSleeping) continue;
             UpdateSleep(b, dt);
             b.LastPosition = b.Transform.Position;
-            b.LastPositionStamped = false;
         }
         return true;
     }
@@ -949,7 +1048,7 @@ public sealed class PhysicsWorld : SceneSystem
     /// thread alone). Only the read-only search runs there; contacts are merged and every callback is made on
     /// the scene's thread, in the same order whatever the number of threads.
     /// </summary>
-    public int PairThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 3);
+    public int PairThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
 
     /// <summary>Room a volume's list of finds starts with, so that it seldom grows as crowds thicken.</summary>
     private const int FoundListRoom = 64;
@@ -1659,7 +1758,10 @@ public sealed class PhysicsWorld : SceneSystem
             _colliders[i] = null;
             _shapeSlots[i] = default;
         }
-        for (int i = 0; i < _bodyCount; i++) { _bodies[i].World = null; _bodies[i].Slot = -1; _bodies[i] = null; }
+        for (int i = 0; i < _bodyCount; i++) { _bodies[i].World = null; _bodies[i].Slot = -1; _bodies[i].KindIndex = -1; _bodies[i] = null; }
+        Array.Clear(_kinematic, 0, _kinematicCount);
+        Array.Clear(_dynamic, 0, _dynamicCount);
+        _kinematicCount = _dynamicCount = 0;
         _colliderCount = _bodyCount = _contactCount = _pendingCount = _exitCount = 0;
         _endedCount = _deadCount = _newCount = _stayCount = 0;
         _stayVersion = -1;

@@ -20,12 +20,9 @@ public sealed class Rigidbody : Component
     internal float StillTime;
     internal bool Grounded;
     internal Vector3 LastPosition;
-    /// <summary>
-    /// The transform's change count when <see cref="LastPosition"/> was last read from it, valid while
-    /// <see cref="LastPositionStamped"/>: an equal count later means the position cannot have moved since.
-    /// </summary>
-    internal int LastPositionStamp;
-    internal bool LastPositionStamped;
+    /// <summary>Where the world keeps it among the bodies of its kind (kinematic or dynamic), and which kind that is.</summary>
+    internal int KindIndex = -1;
+    internal bool ListedKinematic;
     internal readonly List<Collider> Colliders = new();
 
     public bool IsKinematic
@@ -35,6 +32,7 @@ public sealed class Rigidbody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
+            World?.KindChanged(this);
             _velocity = Vector3.Zero;
             AngularVelocity = Vector3.Zero;
             PendingAcceleration = Vector3.Zero;
@@ -123,7 +121,6 @@ public sealed class Rigidbody : Component
     protected internal override void OnEnable()
     {
         LastPosition = Transform.Position;
-        LastPositionStamped = false;
         Scene.GetOrAddSystem<PhysicsWorld>().Register(this);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvo.Engine;
 using Tarvo.Engine.Mathematics;
+using Tarvo.Game.Extensions;
 using TarvoSDKSlim;
 
 namespace Tarvo.Game.Characters;
@@ -28,6 +29,12 @@ public class AISoldierAttack : AISoldierBase
     public CharacterVictim m_Victim;
     public float m_CheckBuilder = 0.5f;
     public float m_CheckBuilderNow;
+
+    private RotationWrite m_RotationWrite;
+    private bool m_HasTurned;
+    private Quaternion m_TurnFrom, m_TurnTo;
+    private Vector3 m_TurnDir;
+    private float m_TurnStep;
 
     static AISoldierAttack()
     {
@@ -61,13 +68,29 @@ public class AISoldierAttack : AISoldierBase
         var t = m_Soldier.Transform;
         var dir = m_Victim.Transform.Position - t.Position;
         dir.Y = 0f;
-        if (dir.LengthSquared() > 1e-8f)
-            t.Rotation = Quaternion.Slerp(t.Rotation, MathUtil.LookRotation(dir, Vector3.UnitY), Math.Clamp(m_RotationLerpPower * Time.DeltaTime, 0f, 1f));
+        if (dir.LengthSquared() > 1e-8f) turn(t, dir);
         if (!m_Victim.IsCanAttack(m_Soldier) || (m_CheckBuilderNow < 0f && m_Victim.IsBuilder))
         {
             m_CheckBuilderNow = m_CheckBuilder;
             pickVictim();
         }
+    }
+
+    // A soldier that already faces a victim standing still turns by less than a float can tell, frame after
+    // frame: the same rotation, direction and step give the same result, which is taken from the last frame.
+    private void turn(Transform i_Transform, Vector3 i_Dir)
+    {
+        var rotation = i_Transform.Rotation;
+        float step = Math.Clamp(m_RotationLerpPower * Time.DeltaTime, 0f, 1f);
+        if (!m_HasTurned || !BitEquality.Same(rotation, m_TurnFrom) || !BitEquality.Same(i_Dir, m_TurnDir) || !BitEquality.Same(step, m_TurnStep))
+        {
+            m_TurnFrom = rotation;
+            m_TurnDir = i_Dir;
+            m_TurnStep = step;
+            m_TurnTo = Quaternion.Slerp(rotation, MathUtil.LookRotation(i_Dir, Vector3.UnitY), step);
+            m_HasTurned = true;
+        }
+        m_RotationWrite.Set(i_Transform, m_TurnTo);
     }
 
     public override void EnemyDetectorStatusUpdated(CharacterVictim i_Victim, bool i_IsCanAttack)
