@@ -146,8 +146,22 @@ public sealed class GameObject
     {
         var parent = Transform.Parent;
         ActiveInHierarchy = _activeSelf && (parent == null || parent.GameObject.ActiveInHierarchy);
+        RefreshChildrenActiveInHierarchy();
+    }
+
+    // Every other object's flag already matches its own switch and its parent's flag, so a child whose
+    // flag comes out the same has a subtree that is right as it stands.
+    private void RefreshChildrenActiveInHierarchy()
+    {
         var children = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Transform.ChildList);
-        for (int i = 0; i < children.Length; i++) children[i].GameObject.RefreshActiveInHierarchy();
+        for (int i = 0; i < children.Length; i++)
+        {
+            var child = children[i].GameObject;
+            bool active = child._activeSelf && ActiveInHierarchy;
+            if (active == child.ActiveInHierarchy) continue;
+            child.ActiveInHierarchy = active;
+            child.RefreshChildrenActiveInHierarchy();
+        }
     }
 
     internal void RemoveComponentInternal(Component component)
