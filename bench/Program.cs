@@ -13,6 +13,7 @@ public static class Program
     private static readonly (string Name, Func<object> Run)[] Benchmarks =
     {
         ("core", static () => CoreBenchmark.Run()),
+        ("core-churn", static () => CoreChurnBenchmark.Run()),
         ("nav", static () => Navigation.NavBenchmark.Run()),
         ("skins", static () => Skins.SkinBenchmark.Run()),
         ("ui", static () => UI.UiBenchmark.Run()),

@@ -31,6 +31,9 @@ public abstract class Component
     internal bool StartQueued { get; set; }
     internal bool DestroyQueued { get; set; }
 
+    /// <summary>Routines this component started that have not finished (kept by the scene's routine runner).</summary>
+    internal int RoutineCount;
+
     /// <summary>True once the component has been destroyed at the end of a frame.</summary>
     public bool IsDestroyed { get; internal set; }
 

@@ -55,6 +55,7 @@ public sealed class GameObject
         component.TypeInfo = ComponentTypeInfo.Get(component.GetType());
         _components.Add(component);
         ComponentVersion++;
+        Scene.ComponentsVersion++;
         Scene.OnComponentAdded(component);
         return component;
     }
@@ -80,7 +81,7 @@ public sealed class GameObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             var found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
@@ -94,9 +95,19 @@ public sealed class GameObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(results);
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
             children[i].GameObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    /// <summary>Every live component on this object and below, active or not, depth first: what switching the subtree on or off touches.</summary>
+    internal void CollectComponentsInChildren(List<Component> results)
+    {
+        var components = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_components);
+        for (int i = 0; i < components.Length; i++)
+            if (!components[i].IsDestroyed) results.Add(components[i]);
+        var children = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Transform.ChildList);
+        for (int i = 0; i < children.Length; i++) children[i].GameObject.CollectComponentsInChildren(results);
     }
 
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
@@ -135,14 +146,15 @@ public sealed class GameObject
     {
         var parent = Transform.Parent;
         ActiveInHierarchy = _activeSelf && (parent == null || parent.GameObject.ActiveInHierarchy);
-        var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++) children[i].GameObject.RefreshActiveInHierarchy();
+        var children = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Transform.ChildList);
+        for (int i = 0; i < children.Length; i++) children[i].GameObject.RefreshActiveInHierarchy();
     }
 
     internal void RemoveComponentInternal(Component component)
     {
         _components.Remove(component);
         ComponentVersion++;
+        Scene.ComponentsVersion++;
     }
 
     /// <summary>Destroys the object and everything under it at the end of the frame.</summary>

@@ -48,9 +48,23 @@ public sealed class Scene : IDisposable
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     };
 
-    private static readonly Action<Component> RunUpdate = static c => c.Scene.Invoke(c, 0);
-    private static readonly Action<Component> RunLate = static c => c.Scene.Invoke(c, 1);
-    private static readonly Action<Component> RunFixed = static c => c.Scene.Invoke(c, 2);
+    private struct UpdateStep : IPhaseStep
+    {
+        public int Phase => UpdatePhase;
+        public void Call(Component c) => c.Update();
+    }
+
+    private struct LateStep : IPhaseStep
+    {
+        public int Phase => LatePhase;
+        public void Call(Component c) => c.LateUpdate();
+    }
+
+    private struct FixedStep : IPhaseStep
+    {
+        public int Phase => FixedPhase;
+        public void Call(Component c) => c.FixedUpdate();
+    }
 
     public Scene(int seed = 0, bool makeActive = true)
     {
@@ -73,8 +87,13 @@ public sealed class Scene : IDisposable
     public bool IsDisposed { get; private set; }
     internal bool InEndOfFrame { get; private set; }
 
-    /// <summary>Bumped whenever an object changes parent, so caches of "what is above me" can tell they are stale.</summary>
-    internal int HierarchyVersion { get; set; }
+    /// <summary>Raised whenever an object changed parent, so caches of "what is above me" can refresh that subtree.</summary>
+    internal event Action<Transform> Reparented;
+
+    internal void OnReparented(Transform moved) => Reparented?.Invoke(moved);
+
+    /// <summary>Bumped whenever a component is added to or removed from any object, so caches of what objects hold can tell they are stale.</summary>
+    internal int ComponentsVersion { get; set; }
 
     /// <summary>
     /// When false (the default, for tests) an exception in a lifecycle step propagates. The desktop program
@@ -112,7 +131,7 @@ public sealed class Scene : IDisposable
             try
             {
                 Time.AdvanceFixed();
-                _fixed.Run(RunFixed);
+                _fixed.Run<FixedStep>(this);
                 for (int i = 0; i < _systems.Count; i++) InvokeSystem(_systems[i], 0);
             }
             finally
@@ -124,7 +143,7 @@ public sealed class Scene : IDisposable
         if (Time.FixedAccumulator > step) Time.FixedAccumulator = step;
 
         RunStarts();
-        _update.Run(RunUpdate);
+        _update.Run<UpdateStep>(this);
         if (StepProfiler != null)
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -135,7 +154,7 @@ public sealed class Scene : IDisposable
         }
         else Routines.ResumeFrame();
         for (int i = 0; i < _systems.Count; i++) InvokeSystem(_systems[i], 1);
-        _late.Run(RunLate);
+        _late.Run<LateStep>(this);
         for (int i = 0; i < _systems.Count; i++) InvokeSystem(_systems[i], 2);
 
         InEndOfFrame = true;
@@ -145,7 +164,7 @@ public sealed class Scene : IDisposable
         ProcessDestroys();
     }
 
-    private void Invoke(Component c, int which)
+    internal void InvokeProfiled(Component c, int which)
     {
         if (StepProfiler != null)
         {
@@ -269,7 +288,17 @@ public sealed class Scene : IDisposable
 
     internal void AddRoot(GameObject go) => _roots.Add(go);
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    // New objects start as roots and most are parented at once, so the one leaving is usually near the end.
+    internal void RemoveRoot(GameObject go)
+    {
+        var roots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_roots);
+        for (int i = roots.Length - 1; i >= 0; i--)
+        {
+            if (roots[i] != go) continue;
+            _roots.RemoveAt(i);
+            return;
+        }
+    }
 
     /// <summary>Creates the template's object tree under <paramref name="parent"/> at a world pose.</summary>
     public GameObject Instantiate(ObjectTemplate template, Transform parent, Vector3 position, Quaternion rotation)
@@ -375,7 +404,7 @@ public sealed class Scene : IDisposable
         if (wasActive == now) return;
 
         var list = RentList();
-        go.GetComponentsInChildren(list, includeInactive: true);
+        go.CollectComponentsInChildren(list);
         if (now)
         {
             BeginBatch();
@@ -478,7 +507,7 @@ public sealed class Scene : IDisposable
     {
         if (go.IsDestroyed) return;
         _scratch.Clear();
-        go.GetComponentsInChildren(_scratch, includeInactive: true);
+        go.CollectComponentsInChildren(_scratch);
         var list = _scratch.ToArray();
         _scratch.Clear();
         Array.Sort(list, ByPriority);
@@ -492,13 +521,13 @@ public sealed class Scene : IDisposable
         MarkDestroyed(go);
         var parent = go.Transform.Parent;
         if (parent != null) parent.RemoveChildInternal(go.Transform);
-        else _roots.Remove(go);
+        else RemoveRoot(go);
     }
 
     private static void MarkDestroyed(GameObject go)
     {
         go.IsDestroyed = true;
-        var children = go.Transform.Children;
+        var children = go.Transform.ChildList;
         for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i].GameObject);
     }
 

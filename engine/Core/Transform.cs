@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tarvo.Engine.Mathematics;
 
 namespace Tarvo.Engine;
@@ -18,6 +19,11 @@ public sealed class Transform
     private Vector3 _worldScale = Vector3.One;
     private bool _dirty = true;
     private int _changeCount;
+    // How many direct children are up to date, so the dirty walk can stop once it has reached them all
+    // instead of looking at every child (most of a big subtree is usually stale already).
+    private int _freshChildren;
+    // Where this transform last sat among its parent's children; removals before it only move it forward.
+    private int _siblingHint;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -26,6 +32,9 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>The child list itself, for engine walks that should not go through the interface.</summary>
+    internal List<Transform> ChildList => _children;
 
     public Vector3 LocalPosition
     {
@@ -147,12 +156,12 @@ public sealed class Transform
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
 
         bool wasActive = GameObject.ActiveInHierarchy;
-        GameObject.Scene.HierarchyVersion++;
-        if (Parent != null) Parent._children.Remove(this);
+        if (Parent != null) Parent.RemoveChildInternal(this);
         else GameObject.Scene.RemoveRoot(GameObject);
         Parent = parent;
-        if (parent != null) parent._children.Add(this);
+        if (parent != null) parent.AddChild(this);
         else GameObject.Scene.AddRoot(GameObject);
+        GameObject.Scene.OnReparented(this);
 
         if (worldPositionStays)
         {
@@ -168,11 +177,13 @@ public sealed class Transform
     public void SetSiblingIndex(int index)
     {
         if (Parent == null) return;
-        Parent._children.Remove(this);
-        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        var siblings = Parent._children;
+        siblings.RemoveAt(Parent.IndexOfChild(this));
+        _siblingHint = Math.Clamp(index, 0, siblings.Count);
+        siblings.Insert(_siblingHint, this);
     }
 
-    public int GetSiblingIndex() => Parent == null ? 0 : Parent._children.IndexOf(this);
+    public int GetSiblingIndex() => Parent == null ? 0 : Parent.IndexOfChild(this);
 
     /// <summary>A direct child with that name, else the same search inside each child in order.</summary>
     public Transform FindDeep(string name)
@@ -202,7 +213,41 @@ public sealed class Transform
         return false;
     }
 
-    internal void RemoveChildInternal(Transform child) => _children.Remove(child);
+    internal void RemoveChildInternal(Transform child)
+    {
+        int index = IndexOfChild(child);
+        if (index < 0) return;
+        _children.RemoveAt(index);
+        if (!child._dirty) _freshChildren--;
+    }
+
+    private void AddChild(Transform child)
+    {
+        child._siblingHint = _children.Count;
+        _children.Add(child);
+        if (!child._dirty) _freshChildren++;
+    }
+
+    // Pooled objects leave parents with thousands of children, mostly from near the end: start where the
+    // child last was and compare references (a transform is only ever equal to itself).
+    private int IndexOfChild(Transform child)
+    {
+        var children = CollectionsMarshal.AsSpan(_children);
+        int hint = Math.Min(child._siblingHint, children.Length - 1);
+        for (int i = hint; i >= 0; i--)
+        {
+            if (children[i] != child) continue;
+            child._siblingHint = i;
+            return i;
+        }
+        for (int i = hint + 1; i < children.Length; i++)
+        {
+            if (children[i] != child) continue;
+            child._siblingHint = i;
+            return i;
+        }
+        return -1;
+    }
 
     /// <summary>
     /// Counts the times the world pose went stale: it rises when this transform or one above it changes
@@ -212,13 +257,25 @@ public sealed class Transform
     internal int ChangeCount => _changeCount;
 
     // A dirty transform always has dirty descendants (a child's refresh refreshes its parent first),
-    // so the walk stops at the first node that is already dirty.
+    // so the walk stops at the first node that is already dirty, and within a node once it has marked
+    // every child that was fresh.
     private void MarkDirty()
     {
-        if (_dirty) return;
+        if (!_dirty) MarkSubtreeDirty();
+    }
+
+    private void MarkSubtreeDirty()
+    {
         _dirty = true;
         _changeCount++;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        if (Parent != null) Parent._freshChildren--;
+        if (_freshChildren == 0) return;
+        var children = CollectionsMarshal.AsSpan(_children);
+        for (int i = 0; i < children.Length && _freshChildren > 0; i++)
+        {
+            var child = children[i];
+            if (!child._dirty) child.MarkSubtreeDirty();
+        }
     }
 
     private void Refresh()
@@ -236,6 +293,7 @@ public sealed class Transform
             _worldRotation = Quaternion.Normalize(Parent._worldRotation * _localRotation);
             _worldScale = Parent._worldScale * _localScale;
             _worldPosition = Parent._worldPosition + Vector3.Transform(_localPosition * Parent._worldScale, Parent._worldRotation);
+            Parent._freshChildren++;
         }
         _dirty = false;
     }

@@ -27,6 +27,9 @@ public sealed class NavAgent : Component
     private Vector2 _target;
     private Vector2 _push;
     private int _priority = 50;
+    private bool _moved;
+    private int _replanAt;
+    private const int ReplanNone = 0, ReplanStale = 1, ReplanBlocked = 2;
     internal int SurfaceIndex = -1;
 
     /// <summary>Top speed in units per second.</summary>
@@ -200,6 +203,15 @@ public sealed class NavAgent : Component
     }
 
     // ----- stepping, driven by the surface -----
+    //
+    // One step reads the other agents only through the surface's spatial hash, a copy taken at the start
+    // of the step, so the plan, avoid and move parts of different agents may run on different threads;
+    // only re-planning (shared search buffers) and writing the transform stay on the scene's thread.
+
+    internal Vector2 Velocity2 => _vel;
+
+    /// <summary>The last <see cref="PlanStep"/> stopped at a re-plan.</summary>
+    internal bool NeedsReplan => _replanAt != ReplanNone;
 
     internal void BeginStep()
     {
@@ -207,14 +219,20 @@ public sealed class NavAgent : Component
         _pos = new Vector2(p.X, p.Z);
     }
 
-    internal void PlanStep(NavSurface surface, float dt)
+    /// <summary>
+    /// Picks the desired velocity for this step. Without <paramref name="mayPlan"/> it stops where the path
+    /// would have to be planned again and returns false; <see cref="FinishPlanStep"/> then carries on from there.
+    /// </summary>
+    internal bool PlanStep(NavSurface surface, float dt, bool mayPlan)
     {
         _desired = Vector2.Zero;
-        if (!_hasPath) return;
+        _replanAt = ReplanNone;
+        if (!_hasPath) return true;
         var grid = surface.Grid;
         if (_pathVersion != surface.Version)
         {
-            if (!Plan(surface, _pos, _goal)) return;
+            if (!mayPlan) { _replanAt = ReplanStale; return false; }
+            if (!Plan(surface, _pos, _goal)) return true;
         }
         int last = _corners.Count - 1;
         // Skip corners already reached, or made needless because a later one is in sight.
@@ -232,11 +250,31 @@ public sealed class NavAgent : Component
         // Pushed off the path behind a block: plan again from here.
         if (grid.IsWalkable(_pos) && !grid.LineClear(_pos, _corners[_cornerIndex]))
         {
-            if (!Plan(surface, _pos, _goal)) return;
-            last = _corners.Count - 1;
+            if (!mayPlan) { _replanAt = ReplanBlocked; return false; }
+            if (!Plan(surface, _pos, _goal)) return true;
         }
-        if (IsStopped) return;
+        SetDesired();
+        return true;
+    }
 
+    /// <summary>Finishes a <see cref="PlanStep"/> that stopped at a re-plan, on the scene's thread.</summary>
+    internal void FinishPlanStep(NavSurface surface, float dt)
+    {
+        if (_replanAt == ReplanStale)
+        {
+            // Nothing was changed before the stop, so the whole step runs again.
+            PlanStep(surface, dt, true);
+            return;
+        }
+        _replanAt = ReplanNone;
+        if (!Plan(surface, _pos, _goal)) return;
+        SetDesired();
+    }
+
+    private void SetDesired()
+    {
+        if (IsStopped) return;
+        int last = _corners.Count - 1;
         var corner = _corners[_cornerIndex];
         var to = corner - _pos;
         float dist = to.Length();
@@ -248,31 +286,31 @@ public sealed class NavAgent : Component
         if (dist > 1e-6f) _desired = to / dist * speed;
     }
 
-    internal void AvoidStep(NavSurface surface, NavSpatialHash hash, float maxRadius, float dt)
+    internal void AvoidStep(NavSurface surface, NavSpatialHash hash, NavStepScratch scratch, float maxRadius, float dt)
     {
         var v = _desired;
         var push = Vector2.Zero;
         float query = Radius + maxRadius + MathF.Max(Speed, 0.5f) * AvoidHorizon;
-        var neighbours = surface.NeighbourScratch;
-        int count = hash.Query(_pos, query, SurfaceIndex, neighbours);
-        var agents = surface.Agents;
+        var neighbours = scratch.Neighbours;
+        int count = hash.Query(_pos, query, SurfaceIndex, neighbours, scratch.VisitedBuckets(hash.Buckets), scratch.NextStamp());
         for (int k = 0; k < count; k++)
         {
-            var other = agents[neighbours[k]];
-            float weight = other._priority > _priority ? 0f : other._priority == _priority ? 0.5f : 1f;
+            int other = neighbours[k];
+            int otherPriority = hash.PriorityOf(other);
+            float weight = otherPriority > _priority ? 0f : otherPriority == _priority ? 0.5f : 1f;
             if (weight == 0f) continue;
-            var rel = hash.PositionOf(neighbours[k]) - _pos;
-            float comb = Radius + other.Radius + AvoidMargin;
+            var rel = hash.PositionOf(other) - _pos;
+            float comb = Radius + hash.RadiusOf(other) + AvoidMargin;
             float dist = rel.Length();
             if (dist < comb)
             {
                 // Overlapping: separate directly (a position correction, not a walk).
-                var away = dist > 1e-5f ? -rel / dist : new Vector2(SurfaceIndex < other.SurfaceIndex ? -1f : 1f, 0f);
+                var away = dist > 1e-5f ? -rel / dist : new Vector2(SurfaceIndex < other ? -1f : 1f, 0f);
                 push += away * ((comb - dist) * weight);
                 continue;
             }
             if (_desired == Vector2.Zero) continue;
-            var relVel = _desired - other._vel;
+            var relVel = _desired - hash.VelocityOf(other);
             float rv2 = relVel.LengthSquared();
             if (rv2 < 1e-6f) continue;
             float t = Vector2.Dot(rel, relVel) / rv2;
@@ -293,6 +331,7 @@ public sealed class NavAgent : Component
         _push = pl > maxPush ? push * (maxPush / pl) : push;
     }
 
+    /// <summary>Works out the new velocity and position; <see cref="ApplyMove"/> hands them to the transform.</summary>
     internal void MoveStep(NavSurface surface, float dt)
     {
         var grid = surface.Grid;
@@ -321,9 +360,14 @@ public sealed class NavAgent : Component
             else { next = _pos; _vel = Vector2.Zero; }
         }
         next = surface.ClampToArea(next, MathF.Min(Radius, surface.AgentRadius));
-        if (next == _pos && _vel == Vector2.Zero) return;
-        _pos = next;
-        Transform.Position = new Vector3(next.X, surface.Height, next.Y);
+        _moved = !(next == _pos && _vel == Vector2.Zero);
+        if (_moved) _pos = next;
+    }
+
+    internal void ApplyMove(NavSurface surface, float dt)
+    {
+        if (!_moved) return;
+        Transform.Position = new Vector3(_pos.X, surface.Height, _pos.Y);
         if (UpdateRotation && _vel.LengthSquared() > 1e-4f)
         {
             var look = MathUtil.LookRotation(new Vector3(_vel.X, 0f, _vel.Y), Vector3.UnitY);

@@ -15,8 +15,10 @@ public sealed class NavSurface : SceneSystem
     private readonly List<NavObstacle> _obstacles = new();
     private readonly List<NavObstacle> _dirtyObstacles = new();
     internal readonly List<NavAgent> Agents = new();
-    internal readonly int[] NeighbourScratch = new int[16];
     private readonly NavSpatialHash _hash = new();
+    private readonly NavStepScratch _scratch = new();
+    private NavStepWorkers _workers;
+    private const int ParallelAgentThreshold = 64;
     private readonly List<Vector2> _scratchCorners = new(64);
     private bool _built;
     private bool _needsRebuild = true;
@@ -32,6 +34,12 @@ public sealed class NavSurface : SceneSystem
 
     /// <summary>Clearance kept from obstacles and the area's edge when marking cells walkable.</summary>
     public float AgentRadius { get; set; } = 0.5f;
+
+    /// <summary>
+    /// Extra threads that share the agents' steps on surfaces with many agents; 0 steps them all on the
+    /// scene's thread. Either way agents end up in the same places.
+    /// </summary>
+    public int WorkerThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 3);
 
     /// <summary>Bumped whenever walkable cells change; agents re-plan paths made on an older version.</summary>
     public int Version { get; private set; }
@@ -326,15 +334,55 @@ public sealed class NavSurface : SceneSystem
             if (a.Radius > maxRadius) maxRadius = a.Radius;
         }
         if (dt <= 0f) return;
-        for (int i = 0; i < n; i++) Agents[i].PlanStep(this, dt);
 
+        // Agents see each other only through the hash, built before anyone moves, so each agent's plan,
+        // avoidance and move depend on the step's start alone and can be worked out in any order.
         _hash.Build(Agents, MathF.Max(1f, maxRadius * 4f));
-        for (int i = 0; i < n; i++) Agents[i].AvoidStep(this, _hash, maxRadius, dt);
-        for (int i = 0; i < n; i++) Agents[i].MoveStep(this, dt);
+        int threads = n >= ParallelAgentThreshold ? WorkerThreads : 0;
+        NavStepScratch scratch;
+        if (threads > 0)
+        {
+            _workers ??= new NavStepWorkers();
+            _workers.Run(this, threads, dt, maxRadius);
+            scratch = _workers.MainScratch;
+        }
+        else
+        {
+            scratch = _scratch;
+            StepAgents(0, n, scratch, maxRadius, dt);
+        }
+        // In agent order on this thread: the re-plans the step stopped at, then the transforms.
+        for (int i = 0; i < n; i++)
+        {
+            var a = Agents[i];
+            if (a.NeedsReplan) FinishStep(a, scratch, maxRadius, dt);
+        }
+        for (int i = 0; i < n; i++) Agents[i].ApplyMove(this, dt);
+    }
+
+    /// <summary>Plans, avoids and moves agents [start, end) up to their transforms; any thread.</summary>
+    internal void StepAgents(int start, int end, NavStepScratch scratch, float maxRadius, float dt)
+    {
+        for (int i = start; i < end; i++)
+        {
+            var a = Agents[i];
+            if (!a.PlanStep(this, dt, mayPlan: false)) continue;
+            a.AvoidStep(this, _hash, scratch, maxRadius, dt);
+            a.MoveStep(this, dt);
+        }
+    }
+
+    private void FinishStep(NavAgent a, NavStepScratch scratch, float maxRadius, float dt)
+    {
+        a.FinishPlanStep(this, dt);
+        a.AvoidStep(this, _hash, scratch, maxRadius, dt);
+        a.MoveStep(this, dt);
     }
 
     public override void Dispose()
     {
+        _workers?.Stop();
+        _workers = null;
         Agents.Clear();
         _obstacles.Clear();
         _dirtyObstacles.Clear();

@@ -49,9 +49,10 @@ public abstract class Collider : Component
         FoundCount = 0;
     }
     internal Rigidbody Body;
+    /// <summary>The body whose <see cref="Rigidbody.Colliders"/> holds this collider, if any.</summary>
+    internal Rigidbody ListedIn;
     /// <summary>Id of the attached body's object (0 without a body), copied into the grid for cheap filtering.</summary>
     internal int BodyKey;
-    internal int AttachVersion = -1;
     internal int ListenerVersion = -1;
     /// <summary>Indices in the object's component list of its trigger listeners, valid while <see cref="ListenerVersion"/> matches.</summary>
     internal int[] ListenerIndices = Array.Empty<int>();

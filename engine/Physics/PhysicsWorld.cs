@@ -35,8 +35,24 @@ public sealed class PhysicsWorld : SceneSystem
         public Collider A, B;
         public byte State;
         public bool HearA, HearB, SentA, SentB;
+        /// <summary>Whether a side hears it and has a listener that wants stays (as of the listeners last looked at).</summary>
+        public bool Stay;
         public int Seen;
     }
+
+    // Where the step's changes sit in the contact array: the contacts the searches found ended, those ended
+    // by a collider leaving (dead), and the new ones after the merge. The array is only walked whole when
+    // stays may be wanted or the search could not use the volumes' lists.
+    private int[] _endedIndices = new int[32];
+    private int _endedCount;
+    private int[] _deadIndices = new int[32];
+    private int _deadCount;
+    private int[] _removeIndices = new int[64];
+    private int[] _newIndices = new int[32];
+    private int _newCount;
+    // Contacts (dead ones included) with Stay set, and the scene's component version their flags hold for.
+    private int _stayCount;
+    private int _stayVersion = -1;
 
     private readonly SpatialHash _hash = new();
     // Per collider slot: the collider, its refresh inputs, its world shape and its filter keys.
@@ -65,10 +81,14 @@ public sealed class PhysicsWorld : SceneSystem
     private int _exitCount;
     private Contact[] _pendingExits = new Contact[32];
     private int _pendingCount;
-    private bool _attachDirty = true;
+    // Which colliders' bodies may have changed since the last attachment pass: whole subtrees (a body came or
+    // went, an object changed parent) and single colliders (newly registered). Everything, before the first pass.
+    private bool _attachAll = true;
+    private readonly List<Transform> _attachSubtrees = new();
+    private readonly List<Collider> _attachColliders = new();
+    private readonly List<Collider> _attachScratch = new();
+    private bool _hookedReparents;
 
-    private int _bodyVersion;
-    private int _attachVersion = -1;
     private bool _registrationChanged = true;
     private int _syncedFrame = -1;
     private long _stepCount;
@@ -168,12 +188,12 @@ public sealed class PhysicsWorld : SceneSystem
         c.Slot = slot;
         _colliders[slot] = c;
         _shapeSlots[slot] = new ShapeSlot { Transform = c.CachedTransform, Settings = c.Settings };
-        c.AttachVersion = -1;
         c.ForgetFinds();
         UpdateKeys(c);
         c.RefreshShape();
         _registrationChanged = true;
-        _attachDirty = true;
+        _attachColliders.Add(c);
+        HookReparents();
     }
 
     internal void Unregister(Collider c)
@@ -183,6 +203,7 @@ public sealed class PhysicsWorld : SceneSystem
         c.ForgetFinds();
         var shape = c.Shape;
         int slot = c.Slot;
+        Unlist(c);
         int lastSlot = --_colliderCount;
         var last = _colliders[lastSlot];
         _colliders[slot] = last;
@@ -197,7 +218,13 @@ public sealed class PhysicsWorld : SceneSystem
         c.Shape = shape;
         c.Body = null;
         _registrationChanged = true;
-        _attachDirty = true;
+        // The collider that took the freed slot keeps its body, whose list goes by slot.
+        if (last != c && last.ListedIn != null)
+        {
+            var body = last.ListedIn;
+            Unlist(last);
+            List(last, body);
+        }
         // Bodies resting on it wake at the next step, once the grid knows the collider is gone.
         if (!c.IsTrigger) _wakeBoxes.Add(new Bounds(shape.Min, shape.Max));
     }
@@ -209,13 +236,16 @@ public sealed class PhysicsWorld : SceneSystem
         if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodies.Length * 2);
         b.Slot = _bodyCount;
         _bodies[_bodyCount++] = b;
-        _bodyVersion++;
+        AddToKindList(b);
         b.WakeUp();
+        _attachSubtrees.Add(b.Transform);
+        HookReparents();
     }
 
     internal void Unregister(Rigidbody b)
     {
         if (b.World != this) return;
+        RemoveFromKindList(b);
         int slot = b.Slot;
         var last = _bodies[--_bodyCount];
         _bodies[slot] = last;
@@ -223,20 +253,79 @@ public sealed class PhysicsWorld : SceneSystem
         _bodies[_bodyCount] = null;
         b.Slot = -1;
         b.World = null;
-        _bodyVersion++;
+        var listed = b.Colliders;
+        for (int i = 0; i < listed.Count; i++)
+            if (listed[i].ListedIn == b) listed[i].ListedIn = null;
+        listed.Clear();
+        // Its colliders now belong to a body further up, or to none.
+        _attachSubtrees.Add(b.Transform);
     }
 
-    /// <summary>The body a collider belongs to, cached until bodies come or go or the hierarchy changes.</summary>
+    // Kinematic and dynamic bodies apart, in no particular order: the wake-up checks go through one kind or
+    // the other, and what they do does not depend on the order. The kinematic entries keep the transform and
+    // its change count when the position was last read.
+    private struct KinematicEntry
+    {
+        public Rigidbody Body;
+        public Transform Transform;
+        public int Stamp;
+        public bool Stamped;
+    }
+
+    private KinematicEntry[] _kinematic = new KinematicEntry[16];
+    private int _kinematicCount;
+    private Rigidbody[] _dynamic = new Rigidbody[16];
+    private int _dynamicCount;
+
+    private void AddToKindList(Rigidbody b)
+    {
+        if (b.IsKinematic)
+        {
+            if (_kinematicCount == _kinematic.Length) Array.Resize(ref _kinematic, _kinematicCount * 2);
+            b.KindIndex = _kinematicCount;
+            _kinematic[_kinematicCount++] = new KinematicEntry { Body = b, Transform = b.Transform };
+        }
+        else
+        {
+            if (_dynamicCount == _dynamic.Length) Array.Resize(ref _dynamic, _dynamicCount * 2);
+            b.KindIndex = _dynamicCount;
+            _dynamic[_dynamicCount++] = b;
+        }
+        b.ListedKinematic = b.IsKinematic;
+    }
+
+    private void RemoveFromKindList(Rigidbody b)
+    {
+        int at = b.KindIndex;
+        if (b.ListedKinematic)
+        {
+            var last = _kinematic[--_kinematicCount];
+            _kinematic[at] = last;
+            last.Body.KindIndex = at;
+            _kinematic[_kinematicCount] = default;
+        }
+        else
+        {
+            var last = _dynamic[--_dynamicCount];
+            _dynamic[at] = last;
+            last.KindIndex = at;
+            _dynamic[_dynamicCount] = null;
+        }
+        b.KindIndex = -1;
+    }
+
+    /// <summary>A registered body turned kinematic or dynamic.</summary>
+    internal void KindChanged(Rigidbody b)
+    {
+        if (b.ListedKinematic == b.IsKinematic) return;
+        RemoveFromKindList(b);
+        AddToKindList(b);
+    }
+
+    /// <summary>The body a collider belongs to, as of now: changes since the last pass are taken in first.</summary>
     internal Rigidbody BodyOf(Collider c)
     {
-        int version = _bodyVersion + Scene.HierarchyVersion;
-        if (c.AttachVersion != version)
-        {
-            c.Body = c.FindBody();
-            c.BodyKey = c.Body?.GameObject.Id ?? 0;
-            c.AttachVersion = version;
-            if (c.World == this) _keys[c.Slot].Body = c.BodyKey;
-        }
+        if (_attachAll || _attachColliders.Count > 0 || _attachSubtrees.Count > 0) SyncAttachments();
         return c.Body;
     }
 
@@ -283,21 +372,83 @@ public sealed class PhysicsWorld : SceneSystem
 
     private void SyncAttachments()
     {
-        int version = _bodyVersion + Scene.HierarchyVersion;
-        if (version == _attachVersion && !_attachDirty) return;
-        _attachVersion = version;
-        _attachDirty = false;
-        for (int i = 0; i < _bodyCount; i++) _bodies[i].Colliders.Clear();
-        for (int i = 0; i < _colliderCount; i++)
+        if (_attachAll)
         {
-            var c = _colliders[i];
-            c.Body = c.FindBody();
-            c.BodyKey = c.Body?.GameObject.Id ?? 0;
-            c.AttachVersion = version;
-            _keys[i].Body = c.BodyKey;
-            if (c.Body != null && c.Body.World == this) c.Body.Colliders.Add(c);
+            _attachAll = false;
+            _attachSubtrees.Clear();
+            _attachColliders.Clear();
+            for (int i = 0; i < _bodyCount; i++)
+            {
+                var listed = _bodies[i].Colliders;
+                for (int k = 0; k < listed.Count; k++) listed[k].ListedIn = null;
+                listed.Clear();
+            }
+            for (int i = 0; i < _colliderCount; i++) Reattach(_colliders[i]);
+            return;
         }
+        for (int i = 0; i < _attachColliders.Count; i++)
+        {
+            var c = _attachColliders[i];
+            if (c.World == this) Reattach(c);
+        }
+        _attachColliders.Clear();
+        for (int i = 0; i < _attachSubtrees.Count; i++)
+        {
+            var root = _attachSubtrees[i];
+            if (root.GameObject.IsDestroyed) continue;
+            root.GameObject.GetComponentsInChildren(_attachScratch);
+            for (int k = 0; k < _attachScratch.Count; k++)
+            {
+                var c = _attachScratch[k];
+                if (c.World == this) Reattach(c);
+            }
+            _attachScratch.Clear();
+        }
+        _attachSubtrees.Clear();
     }
+
+    /// <summary>Finds the collider's body again and keeps it in that body's list, which goes by slot.</summary>
+    private void Reattach(Collider c)
+    {
+        var body = c.FindBody();
+        c.Body = body;
+        c.BodyKey = body?.GameObject.Id ?? 0;
+        _keys[c.Slot].Body = c.BodyKey;
+        var listed = body != null && body.World == this ? body : null;
+        if (c.ListedIn == listed) return;
+        Unlist(c);
+        if (listed != null) List(c, listed);
+    }
+
+    private static void Unlist(Collider c)
+    {
+        var body = c.ListedIn;
+        if (body == null) return;
+        body.Colliders.Remove(c);
+        c.ListedIn = null;
+    }
+
+    private static void List(Collider c, Rigidbody body)
+    {
+        var listed = body.Colliders;
+        int at = listed.Count;
+        while (at > 0 && listed[at - 1].Slot > c.Slot) at--;
+        listed.Insert(at, c);
+        c.ListedIn = body;
+    }
+
+    // Re-parenting can move colliders under another body; the world hears of it to check just that subtree.
+    private void HookReparents()
+    {
+        if (_hookedReparents) return;
+        _hookedReparents = true;
+        _onReparented ??= OnReparented;
+        Scene.Reparented += _onReparented;
+    }
+
+    private Action<Transform> _onReparented;
+
+    private void OnReparented(Transform t) => _attachSubtrees.Add(t);
 
     private void SyncShapes()
     {
@@ -427,19 +578,113 @@ public sealed class PhysicsWorld : SceneSystem
     private void WakeNearMovedKinematics()
     {
         bool anySleeping = false;
-        for (int i = 0; i < _bodyCount && !anySleeping; i++) anySleeping = _bodies[i].IsSleeping && !_bodies[i].IsKinematic;
+        for (int i = 0; i < _dynamicCount && !anySleeping; i++) anySleeping = _dynamic[i].IsSleeping;
         if (!anySleeping) return;
-        for (int i = 0; i < _bodyCount; i++)
+        CollectSleepers();
+        var kinematic = _kinematic;
+        for (int i = 0; i < _kinematicCount; i++)
         {
-            var b = _bodies[i];
-            if (!b.IsKinematic) continue;
-            var p = b.Transform.Position;
+            ref var entry = ref kinematic[i];
+            // Most kinematic bodies (bricks lying in piles) never move: an unchanged change count says so
+            // without working out the world position.
+            var t = entry.Transform;
+            if (entry.Stamped && entry.Stamp == t.ChangeCount) continue;
+            var p = t.Position;
+            entry.Stamp = t.ChangeCount;
+            // A position that is not a number never equals itself, so it counts as moved every step.
+            entry.Stamped = p == p;
+            var b = entry.Body;
             if (p == b.LastPosition) continue;
             b.LastPosition = p;
             var colliders = b.Colliders;
             for (int k = 0; k < colliders.Count; k++)
-                if (!colliders[k].IsTrigger && colliders[k].World == this) WakeBodiesTouching(colliders[k].Shape);
+                if (!colliders[k].IsTrigger && colliders[k].World == this) WakeSleepersTouching(colliders[k].Shape);
         }
+        Array.Clear(_sleepers, 0, _sleeperCount);
+        _sleeperCount = 0;
+    }
+
+    // The solid colliders of sleeping dynamic bodies, the only ones a moving kinematic body can wake. They are
+    // usually few (bricks that came to rest after a fall) while the moving kinematic bodies are many (every
+    // carried brick), so testing against them beats a grid query per mover through crowded cells.
+    private Collider[] _sleepers = new Collider[16];
+    private float[] _sleeperMinX = new float[16];
+    private int _sleeperCount;
+    private float _sleeperWidth;
+
+    /// <summary>Lists the sleepers by the left edge of their boxes, so a mover looks only at those whose boxes can reach its own.</summary>
+    private void CollectSleepers()
+    {
+        _sleeperCount = 0;
+        _sleeperWidth = 0f;
+        bool sortable = true;
+        for (int i = 0; i < _dynamicCount; i++)
+        {
+            var b = _dynamic[i];
+            if (!b.IsSleeping) continue;
+            var colliders = b.Colliders;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                if (c.IsTrigger || c.World != this) continue;
+                if (_sleeperCount == _sleepers.Length)
+                {
+                    Array.Resize(ref _sleepers, _sleeperCount * 2);
+                    Array.Resize(ref _sleeperMinX, _sleeperCount * 2);
+                }
+                ref var shape = ref _shapes[c.Slot];
+                float width = shape.Max.X - shape.Min.X;
+                // A box that is not a number or infinitely wide cannot be placed on the line: all are then looked at.
+                if (!float.IsFinite(width) || !float.IsFinite(shape.Min.X)) sortable = false;
+                else if (width > _sleeperWidth) _sleeperWidth = width;
+                _sleepers[_sleeperCount] = c;
+                _sleeperMinX[_sleeperCount] = shape.Min.X;
+                _sleeperCount++;
+            }
+        }
+        if (!sortable) _sleeperWidth = float.PositiveInfinity;
+        else if (_sleeperCount > 1) Array.Sort(_sleeperMinX, _sleepers, 0, _sleeperCount);
+    }
+
+    /// <summary>The same as <see cref="WakeBodiesTouching(in WorldShape)"/> right after the grid was built, by the sleepers' boxes.</summary>
+    private void WakeSleepersTouching(in WorldShape shape)
+    {
+        var min = shape.Min - new Vector3(0.05f);
+        var max = shape.Max + new Vector3(0.05f);
+        int from = 0, to = _sleeperCount;
+        if (float.IsFinite(_sleeperWidth) && float.IsFinite(min.X) && float.IsFinite(max.X))
+        {
+            // Only boxes whose left edge lies within [min.x - widest, max.x] can overlap along x; the margin
+            // keeps rounding on the safe side, and the exact test below decides.
+            float margin = 0.01f + 1e-4f * (MathF.Abs(min.X) + MathF.Abs(max.X) + _sleeperWidth);
+            float low = min.X - _sleeperWidth - margin, high = max.X + margin;
+            from = LowerBound(_sleeperMinX, _sleeperCount, low);
+            to = LowerBound(_sleeperMinX, _sleeperCount, high);
+            while (to < _sleeperCount && _sleeperMinX[to] <= high) to++;
+        }
+        for (int j = from; j < to; j++)
+        {
+            var o = _sleepers[j];
+            var ob = o.Body;
+            if (!ob.IsSleeping) continue;
+            ref var os = ref _shapes[o.Slot];
+            // Touching counts, and a coordinate that is not a number never separates (as in the grid).
+            if (os.Min.X > max.X || os.Min.Y > max.Y || os.Min.Z > max.Z || os.Max.X < min.X || os.Max.Y < min.Y || os.Max.Z < min.Z) continue;
+            ob.WakeUp();
+        }
+    }
+
+    /// <summary>First index whose value is not below <paramref name="value"/> in the sorted first <paramref name="count"/>.</summary>
+    private static int LowerBound(float[] values, int count, float value)
+    {
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (values[mid] < value) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     // ----- dynamics -----
@@ -726,7 +971,7 @@ public sealed class PhysicsWorld : SceneSystem
             _mainPairs ??= new PairFinder();
             _mainPairs.Count = 0;
             FindPairs(triggers, _mainPairs);
-            if (_searchWithLists) MarkSeen(_mainPairs);
+            if (_searchWithLists) UnmarkEnded(_mainPairs);
             AddNewPairs(_mainPairs);
             return;
         }
@@ -736,34 +981,20 @@ public sealed class PhysicsWorld : SceneSystem
         // the new pairs by their ids, so which thread found what does not change the result.
         var finders = _pairWorkers.Finders;
         if (_searchWithLists)
-        {
-            MarkAllSeen();
             for (int f = 0; f <= threads; f++) UnmarkEnded(finders[f]);
-        }
         for (int f = 0; f <= threads; f++) AddNewPairs(finders[f]);
     }
 
-    private void MarkSeen(PairFinder finder)
-    {
-        MarkAllSeen();
-        UnmarkEnded(finder);
-    }
-
-    /// <summary>Every live contact is taken as seen: the volumes' lists name the ones that ended.</summary>
-    private void MarkAllSeen()
-    {
-        int stamp = _findStamp;
-        var contacts = _contacts;
-        for (int i = 0; i < _contactCount; i++) contacts[i].Seen = stamp;
-    }
-
+    /// <summary>The contacts the volumes' lists say ended are the ones the merge takes out (with the dead).</summary>
     private void UnmarkEnded(PairFinder finder)
     {
         var ended = finder.Ended;
         for (int i = 0; i < finder.EndedCount; i++)
         {
             int index = SearchContact(ended[i]);
-            if (index >= 0) _contacts[index].Seen = 0;
+            if (index < 0) continue;
+            if (_endedCount == _endedIndices.Length) Array.Resize(ref _endedIndices, _endedCount * 2);
+            _endedIndices[_endedCount++] = index;
         }
         finder.EndedCount = 0;
     }
@@ -779,12 +1010,7 @@ public sealed class PhysicsWorld : SceneSystem
             {
                 // The lists agree with the live contacts, so a new pair is never one of them; this keeps it so.
                 long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
-                int index = SearchContact(key);
-                if (index >= 0)
-                {
-                    _contacts[index].Seen = _findStamp;
-                    continue;
-                }
+                if (SearchContact(key) >= 0) continue;
             }
             AddPair(a, b);
         }
@@ -822,7 +1048,7 @@ public sealed class PhysicsWorld : SceneSystem
     /// thread alone). Only the read-only search runs there; contacts are merged and every callback is made on
     /// the scene's thread, in the same order whatever the number of threads.
     /// </summary>
-    public int PairThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 3);
+    public int PairThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
 
     /// <summary>Room a volume's list of finds starts with, so that it seldom grows as crowds thicken.</summary>
     private const int FoundListRoom = 64;
@@ -916,7 +1142,8 @@ public sealed class PhysicsWorld : SceneSystem
                 else finder.Add(colliders[volume], colliders[other]);
             }
             var collider = colliders[volume];
-            if (withLists) CompareFinds(collider, vk.Id, found, m, finder);
+            // The list is a set (nothing depends on its order): when the finds are the ones it holds, it stays.
+            if (withLists && !CompareFinds(collider, vk.Id, found, m, finder)) continue;
             if (collider.Found.Length < m) collider.Found = new Collider[Math.Max(m, Math.Max(FoundListRoom, collider.Found.Length * 2))];
             var list = collider.Found;
             for (int j = 0; j < m; j++) list[j] = colliders[found[j]];
@@ -925,8 +1152,11 @@ public sealed class PhysicsWorld : SceneSystem
         }
     }
 
-    /// <summary>Compares a volume's finds with its list of the last search (by marks per slot): the pairs that began and ended.</summary>
-    private void CompareFinds(Collider volume, int volumeId, int[] found, int count, PairFinder finder)
+    /// <summary>
+    /// Compares a volume's finds with its list of the last search (by marks per slot): the pairs that began and
+    /// ended. Returns whether there were any.
+    /// </summary>
+    private bool CompareFinds(Collider volume, int volumeId, int[] found, int count, PairFinder finder)
     {
         if (finder.Mark >= int.MaxValue / 2 - 1)
         {
@@ -938,6 +1168,7 @@ public sealed class PhysicsWorld : SceneSystem
         for (int j = 0; j < count; j++) marks[found[j]] = now;
         var previous = volume.Found;
         int before = volume.FoundCount;
+        bool changed = before != count;
         for (int i = 0; i < before; i++)
         {
             var was = previous[i];
@@ -948,12 +1179,16 @@ public sealed class PhysicsWorld : SceneSystem
                 marks[slot] = now + 1;
                 continue;
             }
+            changed = true;
             int id = was.Id;
             finder.AddEnded(volumeId < id ? ((long)volumeId << 32) | (uint)id : ((long)id << 32) | (uint)volumeId);
         }
+        // Equal sizes and nothing ended: every find was on the list already.
+        if (!changed) return false;
         var colliders = _colliders;
         for (int j = 0; j < count; j++)
             if (marks[found[j]] == now) finder.Add(volume, colliders[found[j]]);
+        return true;
     }
 
     /// <summary>
@@ -1129,19 +1364,79 @@ public sealed class PhysicsWorld : SceneSystem
     }
 
     /// <summary>
-    /// Drops the contacts not seen (exits, in key order) and merges the new pairs in, all in place: the ended
-    /// leave first, then the new come in from the back, so the live contacts move only as far as they must.
+    /// Drops the contacts that ended (exits, in key order) and the dead, and merges the new pairs in, all in
+    /// place: the ended leave first, then the new come in from the back, so the live contacts move only as far
+    /// as they must, in whole runs.
     /// </summary>
     private void MergeContacts()
     {
-        int stamp = _seenStamp;
         _exitCount = 0;
+        int n = _searchWithLists ? DropEndedAndDead() : DropUnseen();
+        _endedCount = 0;
+        _deadCount = 0;
+        InsertNewPairs(n);
+    }
+
+    /// <summary>With trusted lists: the ended and the dead are known by index, and only they are touched.</summary>
+    private int DropEndedAndDead()
+    {
+        int removeCount = _endedCount + _deadCount;
+        if (removeCount == 0) return _contactCount;
+        if (_removeIndices.Length < removeCount) _removeIndices = new int[Math.Max(removeCount, _removeIndices.Length * 2)];
+        var remove = _removeIndices;
+        Array.Copy(_endedIndices, 0, remove, 0, _endedCount);
+        Array.Copy(_deadIndices, 0, remove, _endedCount, _deadCount);
+        Array.Sort(remove, 0, removeCount);
+        return RemoveAt(remove, removeCount, true);
+    }
+
+    /// <summary>Takes the contacts at the given ascending indices out, moving the runs between them down; the ended (not dead) ones are exited.</summary>
+    private int RemoveAt(int[] indices, int count, bool exitEnded)
+    {
+        var contacts = _contacts;
+        int write = 0, read = 0;
+        for (int r = 0; r < count; r++)
+        {
+            int i = indices[r];
+            if (i > read)
+            {
+                if (write != read) Array.Copy(contacts, read, contacts, write, i - read);
+                write += i - read;
+            }
+            ref var c = ref contacts[i];
+            if (exitEnded && c.State != StateDead)
+            {
+                c.A.ContactCount--;
+                c.B.ContactCount--;
+                AddExit(ref _exits, ref _exitCount, c);
+            }
+            if (c.Stay) _stayCount--;
+            read = i + 1;
+        }
+        if (_contactCount > read)
+        {
+            if (write != read) Array.Copy(contacts, read, contacts, write, _contactCount - read);
+            write += _contactCount - read;
+        }
+        Array.Clear(contacts, write, _contactCount - write);
+        _contactCount = write;
+        return write;
+    }
+
+    /// <summary>Without lists: every contact the search did not see this step ended.</summary>
+    private int DropUnseen()
+    {
+        int stamp = _seenStamp;
         var contacts = _contacts;
         int n = 0;
         for (int i = 0; i < _contactCount; i++)
         {
             ref var c = ref contacts[i];
-            if (c.State == StateDead) continue;
+            if (c.State == StateDead)
+            {
+                if (c.Stay) _stayCount--;
+                continue;
+            }
             if (c.Seen == stamp)
             {
                 if (c.State != StateNew) c.State = StateAlive;
@@ -1152,11 +1447,21 @@ public sealed class PhysicsWorld : SceneSystem
             {
                 c.A.ContactCount--;
                 c.B.ContactCount--;
+                if (c.Stay) _stayCount--;
                 AddExit(ref _exits, ref _exitCount, c);
             }
         }
         Array.Clear(contacts, n, _contactCount - n);
+        _contactCount = n;
+        return n;
+    }
+
+    /// <summary>Merges the sorted new pairs into the first <paramref name="n"/> contacts, from the back, and notes where they went.</summary>
+    private void InsertNewPairs(int n)
+    {
+        int stamp = _seenStamp;
         int total = n + _pairCount;
+        var contacts = _contacts;
         if (contacts.Length < total)
         {
             int size = contacts.Length;
@@ -1164,22 +1469,42 @@ public sealed class PhysicsWorld : SceneSystem
             Array.Resize(ref _contacts, size);
             contacts = _contacts;
         }
+        if (_newIndices.Length < _pairCount) _newIndices = new int[Math.Max(_pairCount, _newIndices.Length * 2)];
+        _newCount = _pairCount;
         int old = n - 1, k = total - 1;
         for (int j = _pairCount - 1; j >= 0; j--)
         {
             long key = _pairKeys[j];
-            while (old >= 0 && contacts[old].Key > key) contacts[k--] = contacts[old--];
+            // The run of contacts with greater keys moves up at once.
+            int lo = 0, hi = old + 1;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >>> 1;
+                if (contacts[mid].Key > key) hi = mid;
+                else lo = mid + 1;
+            }
+            int move = old - lo + 1;
+            if (move > 0)
+            {
+                Array.Copy(contacts, lo, contacts, k - move + 1, move);
+                k -= move;
+                old = lo - 1;
+            }
             int item = (int)_pairItems[j];
             var a = _pairA[item];
             var b = _pairB[item];
             bool involved = a.Body != null || b.Body != null || a is CharacterMover || b is CharacterMover;
             a.ContactCount++;
             b.ContactCount++;
-            contacts[k--] = new Contact
+            bool hearA = a.IsTrigger || involved, hearB = b.IsTrigger || involved;
+            bool stay = (hearA && WantsStay(a)) || (hearB && WantsStay(b));
+            if (stay) _stayCount++;
+            contacts[k] = new Contact
             {
-                Key = key, A = a, B = b, State = StateNew, Seen = stamp,
-                HearA = a.IsTrigger || involved, HearB = b.IsTrigger || involved,
+                Key = key, A = a, B = b, State = StateNew, Seen = stamp, HearA = hearA, HearB = hearB, Stay = stay,
             };
+            _newIndices[j] = k;
+            k--;
         }
         for (int p = 0; p < _pairCount; p++) { _pairA[p] = null; _pairB[p] = null; }
         _contactCount = total;
@@ -1202,6 +1527,8 @@ public sealed class PhysicsWorld : SceneSystem
             c.State = StateDead;
             c.A.ContactCount--;
             c.B.ContactCount--;
+            if (_deadCount == _deadIndices.Length) Array.Resize(ref _deadIndices, _deadCount * 2);
+            _deadIndices[_deadCount++] = i;
             ForgetFound(c);
             AddExit(ref _pendingExits, ref _pendingCount, c);
         }
@@ -1225,8 +1552,9 @@ public sealed class PhysicsWorld : SceneSystem
             Array.Clear(_exits, 0, _exitCount);
             _exitCount = 0;
 
-            for (int i = 0; i < _contactCount; i++)
+            for (int q = 0; q < _newCount; q++)
             {
+                int i = _newIndices[q];
                 if (_contacts[i].State != StateNew) continue;
                 _contacts[i].State = StateAlive;
                 _contacts[i].SentA = true;
@@ -1238,16 +1566,59 @@ public sealed class PhysicsWorld : SceneSystem
                 if (_contacts[i].State == StateAlive) _contacts[i].State = StateNew;
             }
 
-            for (int i = 0; i < _contactCount; i++)
+            if (_stayCount > 0 || _stayVersion != Scene.ComponentsVersion) DeliverStays();
+            else
             {
-                if (_contacts[i].State == StateNew) { _contacts[i].State = StateAlive; continue; }
-                if (_contacts[i].State != StateAlive) continue;
-                if (_contacts[i].HearA && WantsStay(_contacts[i].A)) { Notify(_contacts[i].A, _contacts[i].B, KindStay); DrainPending(); }
-                if (_contacts[i].State != StateAlive) continue;
-                if (_contacts[i].HearB && WantsStay(_contacts[i].B)) { Notify(_contacts[i].B, _contacts[i].A, KindStay); DrainPending(); }
+                // No contact has a side that wants stays, and no object's components changed since that was
+                // worked out: the stay pass would only mark the new contacts as alive.
+                for (int q = 0; q < _newCount; q++)
+                {
+                    int i = _newIndices[q];
+                    if (_contacts[i].State == StateNew) _contacts[i].State = StateAlive;
+                }
             }
+            _newCount = 0;
         }
         Compact();
+    }
+
+    private void DeliverStays()
+    {
+        int version = Scene.ComponentsVersion;
+        int count = 0;
+        for (int i = 0; i < _contactCount; i++)
+        {
+            if (_contacts[i].State == StateNew)
+            {
+                // Entered this step: no stay yet, but what it will want is looked at as of now.
+                _contacts[i].State = StateAlive;
+                bool wants = (_contacts[i].HearA && WantsStay(_contacts[i].A)) || (_contacts[i].HearB && WantsStay(_contacts[i].B));
+                _contacts[i].Stay = wants;
+                if (wants) count++;
+                continue;
+            }
+            if (_contacts[i].State != StateAlive)
+            {
+                if (_contacts[i].Stay) count++;
+                continue;
+            }
+            bool stayA = _contacts[i].HearA && WantsStay(_contacts[i].A);
+            if (stayA) { Notify(_contacts[i].A, _contacts[i].B, KindStay); DrainPending(); }
+            if (_contacts[i].State != StateAlive)
+            {
+                // Ended by its own stay: it hears no more, whatever the other side wants.
+                _contacts[i].Stay = stayA;
+                if (stayA) count++;
+                continue;
+            }
+            bool stayB = _contacts[i].HearB && WantsStay(_contacts[i].B);
+            if (stayB) { Notify(_contacts[i].B, _contacts[i].A, KindStay); DrainPending(); }
+            _contacts[i].Stay = stayA || stayB;
+            if (stayA || stayB) count++;
+        }
+        _stayCount = count;
+        // A callback that changed some object's components leaves the version behind, and the next step looks again.
+        _stayVersion = version;
     }
 
     private void SortExits()
@@ -1279,13 +1650,13 @@ public sealed class PhysicsWorld : SceneSystem
         _pendingCount = 0;
     }
 
+    /// <summary>Takes out the contacts that died during the callbacks, by their noted indices.</summary>
     private void Compact()
     {
-        int n = 0;
-        for (int i = 0; i < _contactCount; i++)
-            if (_contacts[i].State != StateDead) _contacts[n++] = _contacts[i];
-        Array.Clear(_contacts, n, _contactCount - n);
-        _contactCount = n;
+        if (_deadCount == 0) return;
+        Array.Sort(_deadIndices, 0, _deadCount);
+        RemoveAt(_deadIndices, _deadCount, false);
+        _deadCount = 0;
     }
 
     private void Notify(Collider self, Collider other, int kind)
@@ -1370,6 +1741,10 @@ public sealed class PhysicsWorld : SceneSystem
 
     public override void Dispose()
     {
+        if (_hookedReparents) Scene.Reparented -= _onReparented;
+        _hookedReparents = false;
+        _attachSubtrees.Clear();
+        _attachColliders.Clear();
         _pairWorkers?.Stop();
         _pairWorkers = null;
         for (int i = 0; i < _colliderCount; i++)
@@ -1383,8 +1758,13 @@ public sealed class PhysicsWorld : SceneSystem
             _colliders[i] = null;
             _shapeSlots[i] = default;
         }
-        for (int i = 0; i < _bodyCount; i++) { _bodies[i].World = null; _bodies[i].Slot = -1; _bodies[i] = null; }
+        for (int i = 0; i < _bodyCount; i++) { _bodies[i].World = null; _bodies[i].Slot = -1; _bodies[i].KindIndex = -1; _bodies[i] = null; }
+        Array.Clear(_kinematic, 0, _kinematicCount);
+        Array.Clear(_dynamic, 0, _dynamicCount);
+        _kinematicCount = _dynamicCount = 0;
         _colliderCount = _bodyCount = _contactCount = _pendingCount = _exitCount = 0;
+        _endedCount = _deadCount = _newCount = _stayCount = 0;
+        _stayVersion = -1;
         _foundListsValid = false;
         Array.Clear(_contacts);
         Array.Clear(_pendingExits);

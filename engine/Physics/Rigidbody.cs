@@ -20,6 +20,9 @@ public sealed class Rigidbody : Component
     internal float StillTime;
     internal bool Grounded;
     internal Vector3 LastPosition;
+    /// <summary>Where the world keeps it among the bodies of its kind (kinematic or dynamic), and which kind that is.</summary>
+    internal int KindIndex = -1;
+    internal bool ListedKinematic;
     internal readonly List<Collider> Colliders = new();
 
     public bool IsKinematic
@@ -29,6 +32,7 @@ public sealed class Rigidbody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
+            World?.KindChanged(this);
             _velocity = Vector3.Zero;
             AngularVelocity = Vector3.Zero;
             PendingAcceleration = Vector3.Zero;

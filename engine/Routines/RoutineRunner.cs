@@ -12,7 +12,6 @@ public sealed class RoutineRunner
     private readonly Scene _scene;
     private readonly List<Routine> _frame = new();
     private readonly List<Routine> _endOfFrame = new();
-    private readonly Dictionary<Component, int> _perOwner = new();
 
     internal RoutineRunner(Scene scene) => _scene = scene;
 
@@ -25,7 +24,7 @@ public sealed class RoutineRunner
         if (!owner.IsActiveAndEnabled)
             throw new InvalidOperationException($"{owner.Name} : StartRoutine on an inactive component");
         var routine = new Routine(owner, body);
-        _perOwner[owner] = _perOwner.GetValueOrDefault(owner) + 1;
+        owner.RoutineCount++;
         Step(routine);
         return routine;
     }
@@ -36,12 +35,13 @@ public sealed class RoutineRunner
         Finish(routine);
     }
 
+    // Every switched-off component comes through here, so the common case (no routines) is one field check.
     public void StopAll(Component owner)
     {
-        if (!_perOwner.ContainsKey(owner)) return;
+        if (owner.RoutineCount == 0) return;
         StopAllIn(_frame, owner);
         StopAllIn(_endOfFrame, owner);
-        _perOwner.Remove(owner);
+        owner.RoutineCount = 0;
     }
 
     // Slots are null while a resume pass is running (the routine being stepped has left its slot), and a
@@ -61,9 +61,16 @@ public sealed class RoutineRunner
 
     internal void Clear()
     {
+        ForgetOwners(_frame);
+        ForgetOwners(_endOfFrame);
         _frame.Clear();
         _endOfFrame.Clear();
-        _perOwner.Clear();
+    }
+
+    private static void ForgetOwners(List<Routine> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] != null) list[i].Owner.RoutineCount = 0;
     }
 
     private void Resume(List<Routine> list)
@@ -143,9 +150,6 @@ public sealed class RoutineRunner
     {
         if (r.IsDone) return;
         r.IsDone = true;
-        if (_perOwner.TryGetValue(r.Owner, out int n))
-        {
-            if (n <= 1) _perOwner.Remove(r.Owner); else _perOwner[r.Owner] = n - 1;
-        }
+        if (r.Owner.RoutineCount > 0) r.Owner.RoutineCount--;
     }
 }

@@ -37,10 +37,19 @@ public class CharacterEnemyDetector : Component, ITriggerListener
     private readonly HandlerList<Action<CharacterVictim, bool>> m_StatusUpdated = new();
 
     public CharacterBase m_Character;
-    /// <summary>Room for the records of a crowded fight from the start, so the list seldom grows mid-match.</summary>
-    public const int PreparedRecords = 64;
+    /// <summary>
+    /// Room for the records of a crowded fight from the start. A detector keeps a record of every victim it has
+    /// seen while enabled, and a long-lived fighter in a big arena meets most of the arena's fighters over a
+    /// match: growing the list on the way there would allocate in the middle of the fight.
+    /// </summary>
+    public const int PreparedRecords = 512;
 
     public List<VictimData> m_VictimDatas = new(PreparedRecords);
+
+    // The records' victims side by side, in record order: finding a victim's record is a scan of references
+    // in one array rather than a visit to every record object.
+    private CharacterVictim[] m_RecordVictims = new CharacterVictim[PreparedRecords];
+    private int m_RecordVictimCount;
 
     // Where records come from and go back to when the detector is switched off: fighters die and come back all
     // match long, and each comeback would otherwise allocate a record per victim in sight.
@@ -89,6 +98,28 @@ public class CharacterEnemyDetector : Component, ITriggerListener
             m_Pool.Give(data);
         }
         m_VictimDatas.Clear();
+        Array.Clear(m_RecordVictims, 0, m_RecordVictimCount);
+        m_RecordVictimCount = 0;
+    }
+
+    /// <summary>Index of the victim's record, or -1.</summary>
+    private int indexOfRecord(CharacterVictim i_Victim)
+    {
+        // Records are only ever appended here or cleared all at once; anything else rebuilds the side array.
+        if (m_RecordVictimCount != m_VictimDatas.Count) resyncRecordVictims();
+        var victims = m_RecordVictims;
+        for (int i = 0; i < m_RecordVictimCount; i++)
+            if (ReferenceEquals(victims[i], i_Victim)) return i;
+        return -1;
+    }
+
+    private void resyncRecordVictims()
+    {
+        int count = m_VictimDatas.Count;
+        if (m_RecordVictims.Length < count) m_RecordVictims = new CharacterVictim[Math.Max(count, m_RecordVictims.Length * 2)];
+        else Array.Clear(m_RecordVictims, 0, m_RecordVictims.Length);
+        for (int i = 0; i < count; i++) m_RecordVictims[i] = m_VictimDatas[i].Victim;
+        m_RecordVictimCount = count;
     }
 
     public void OnTriggerEnter(Collider i_Other) => updateTrigger(i_Other, 1);
@@ -154,10 +185,10 @@ public class CharacterEnemyDetector : Component, ITriggerListener
 
     private void updateVictim(CharacterVictim i_Victim, int i_Delta)
     {
-        for (int i = 0; i < m_VictimDatas.Count; i++)
+        int index = indexOfRecord(i_Victim);
+        if (index >= 0)
         {
-            var data = m_VictimDatas[i];
-            if (!ReferenceEquals(data.Victim, i_Victim)) continue;
+            var data = m_VictimDatas[index];
             bool was = data.IsCanAttack(m_Character);
             // Never below zero: an exit of a contact entered before the last reset must not cancel the next enter.
             data.TriggerCount = Math.Max(0, data.TriggerCount + i_Delta);
@@ -171,6 +202,8 @@ public class CharacterEnemyDetector : Component, ITriggerListener
         created.Victim = i_Victim;
         created.TriggerCount = Math.Max(0, i_Delta);
         m_VictimDatas.Add(created);
+        if (m_RecordVictimCount == m_RecordVictims.Length) Array.Resize(ref m_RecordVictims, m_RecordVictimCount * 2);
+        m_RecordVictims[m_RecordVictimCount++] = i_Victim;
         raiseStatusUpdated(i_Victim, created.IsCanAttack(m_Character));
         // One record per victim, so a victim is listened to once.
         i_Victim.AddDetector(this);

@@ -127,4 +127,38 @@ public class RoutineTests : SceneFixture
         Assert.Equal(2, la.Count);
         Assert.Equal(4, lb.Count);
     }
+
+    private static IEnumerator WaitsForNested()
+    {
+        yield return Counter(new List<int>(), null, 1);
+    }
+
+    [Theory]
+    [InlineData("finished")]
+    [InlineData("stopped")]
+    [InlineData("nested")]
+    public void Switching_off_ends_the_routines_still_running_however_the_owners_other_routines_ended(string how)
+    {
+        var host = new GameObject("h").AddComponent<Host>();
+        var log = new List<int>();
+        var first = host.StartRoutine(how == "nested" ? WaitsForNested() : Counter(new List<int>(), null, 1));
+        var longOne = host.StartRoutine(Counter(log, null, 100));
+        if (how == "stopped") host.StopRoutine(first);
+        Frames(4);
+        Assert.True(first.IsDone);
+        Assert.False(longOne.IsDone);
+
+        host.Enabled = false;
+        Assert.True(longOne.IsDone);
+        int steps = log.Count;
+        Frames(2);
+        Assert.Equal(steps, log.Count);
+
+        // A second life ends the same way.
+        host.Enabled = true;
+        var again = host.StartRoutine(Counter(new List<int>(), null, 100));
+        Frames(1);
+        host.GameObject.SetActive(false);
+        Assert.True(again.IsDone);
+    }
 }

@@ -290,4 +290,67 @@ public sealed class NavAgentTests : IDisposable
         // The walls' outer faces plus the clearance are 3.5 from the goal; it stops right there.
         Assert.InRange(Flat(p, inside), 3.5f - 0.01f, 3.5f + surface.CellSize * 1.5f);
     }
+
+    // Two crowds crossing a pillared disc through each other, with a wall switched on half way so that
+    // every path goes stale and many agents are pushed off theirs; returns every pose, frame by frame.
+    private static List<(Vector3, Quaternion)> CrossingCrowds(int workerThreads)
+    {
+        using var scene = new Scene(seed: 7, makeActive: false);
+        var surface = NavSurface.For(scene);
+        surface.SetDisc(Vector3.Zero, 16f);
+        surface.WorkerThreads = workerThreads;
+        for (int i = 0; i < 4; i++)
+        {
+            var pillar = new GameObject(scene, "pillar");
+            pillar.Transform.Position = new Vector3(-6f + i * 4f, 0, 3f * ((i % 2) * 2 - 1));
+            var o = pillar.AddComponent<NavObstacle>();
+            o.Shape = NavObstacleShape.Cylinder;
+            o.Size = new Vector3(1.5f, 1f, 1.5f);
+        }
+        var wallObject = new GameObject(scene, "wall");
+        var wall = wallObject.AddComponent<NavObstacle>();
+        wall.Size = new Vector3(8f, 1f, 1f);
+        wall.Carving = false;
+        surface.Rebuild();
+
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 240; i++)
+        {
+            int side = i % 2 == 0 ? -1 : 1;
+            var go = new GameObject(scene, "agent");
+            var a = go.AddComponent<NavAgent>();
+            a.Speed = 3f + (i % 5) * 0.5f;
+            a.Radius = 0.3f + (i % 3) * 0.05f;
+            a.AvoidancePriority = 40 + i % 7;
+            float x = (i / 2) % 12 * 0.9f - 5f, z = side * (9f + (i / 24) * 0.7f);
+            a.Warp(new Vector3(x, 0, z));
+            a.SetDestination(new Vector3(-x * 0.8f, 0, -z));
+            agents.Add(a);
+        }
+        var poses = new List<(Vector3, Quaternion)>();
+        for (int f = 0; f < 240; f++)
+        {
+            if (f == 90) wall.Carving = true;
+            scene.Tick(Frame);
+            foreach (var a in agents) poses.Add((a.Transform.Position, a.Transform.Rotation));
+        }
+        return poses;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_crowd_stepped_on_worker_threads_ends_up_exactly_where_one_thread_puts_it(int workerThreads)
+    {
+        var alone = CrossingCrowds(0);
+        var shared = CrossingCrowds(workerThreads);
+        Assert.Equal(alone.Count, shared.Count);
+        for (int i = 0; i < alone.Count; i++)
+        {
+            // Bit for bit: the same operations in the same order for every agent, whichever thread ran them.
+            if (alone[i] != shared[i]) Assert.Fail($"agent {i % 240} differs at frame {i / 240}: {alone[i]} vs {shared[i]}");
+        }
+        // The fixture must really crowd and detour, or it proves little.
+        Assert.NotEqual(alone[0], alone[^1]);
+    }
 }

@@ -128,6 +128,35 @@ public class RigidbodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_moving_kinematic_body_wakes_exactly_the_sleeping_bodies_it_touches()
+    {
+        // A row of resting bricks, and a second row further along z that shares their x positions.
+        var near = new List<Rigidbody>();
+        var far = new List<Rigidbody>();
+        for (int i = 0; i < 24; i++)
+        {
+            near.Add(Brick(new Vector3(i * 1.5f, BrickSize.Y * 0.5f, 0f), Quaternion.Identity));
+            far.Add(Brick(new Vector3(i * 1.5f, BrickSize.Y * 0.5f, 6f), Quaternion.Identity));
+        }
+        var paddle = Wall("paddle", new Vector3(-30f, 0.5f, 0f), new Vector3(1f, 1f, 1f));
+        var body = paddle.GameObject.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        Steps(60);
+        Assert.All(near.Concat(far), b => Assert.True(b.IsSleeping));
+
+        // Between bricks 6 and 7 of the near row: its box reaches both within the contact margin.
+        paddle.Transform.Position = new Vector3(6.5f * 1.5f, 0.5f, 0f);
+        Steps(1);
+        var awake = near.Select((b, i) => (b, i)).Where(x => !x.b.IsSleeping).Select(x => x.i).ToArray();
+        Assert.Equal(new[] { 6, 7 }, awake);
+        Assert.All(far, b => Assert.True(b.IsSleeping));
+
+        // Standing still it wakes nothing more, even as the woken settle and sleep again.
+        Steps(60);
+        Assert.All(near.Concat(far), b => Assert.True(b.IsSleeping));
+    }
+
+    [Fact]
     public void Bodies_push_each_other_apart_and_rest_on_a_character_mover()
     {
         var first = Brick(new Vector3(0f, 0.2f, 0f), Quaternion.Identity);

@@ -88,6 +88,30 @@ public class EnemyDetectorRecordTests : DetectionWorld
     }
 
     [Fact]
+    public void Records_rearranged_from_outside_are_still_found_by_their_victim()
+    {
+        var attacker = Soldier(Red, new Vector3(-1f, 0f, 0f));
+        var first = Soldier(Blue, new Vector3(2f, 0f, 0f));
+        var second = Soldier(Blue, new Vector3(3f, 0f, 0f));
+        var (detector, events) = Detector(attacker);
+        detector.OnTriggerEnter(BodyOf(first));
+        detector.OnTriggerEnter(BodyOf(second));
+
+        // The list is open to its owners: a record taken out by hand must not be updated through a stale lookup.
+        detector.m_VictimDatas.RemoveAt(0);
+        events.Clear();
+        detector.OnTriggerExit(BodyOf(second));
+        Assert.Equal(new[] { (VictimOf(second), false) }, events);
+        Assert.Equal(0, detector.m_VictimDatas[0].TriggerCount);
+
+        events.Clear();
+        detector.OnTriggerEnter(BodyOf(first));
+        Assert.Equal(2, detector.m_VictimDatas.Count);
+        Assert.Same(VictimOf(first), detector.m_VictimDatas[1].Victim);
+        Assert.Equal(new[] { (VictimOf(first), true) }, events);
+    }
+
+    [Fact]
     public void A_victim_met_again_after_a_reset_is_relayed_once_per_record()
     {
         var attacker = Soldier(Red, new Vector3(-1f, 0f, 0f));

@@ -1,0 +1,107 @@
+namespace Tarvo.Engine.Navigation;
+
+/// <summary>
+/// Threads that share the per-agent part of a surface step with the scene's thread. Started on the first
+/// big step and kept until the surface is disposed. Agents are handed out in small runs; the scene's
+/// thread works too and only waits for runs still in progress, never for a thread that has not woken up.
+/// </summary>
+internal sealed class NavStepWorkers
+{
+    private const int RunLength = 16;
+
+    private NavStepScratch[] _scratch = { new() };
+    private Thread[] _threads = Array.Empty<Thread>();
+    private ManualResetEventSlim[] _go = Array.Empty<ManualResetEventSlim>();
+    private NavSurface _surface;
+    private float _dt;
+    private float _maxRadius;
+    private int _agents;
+    private int _runs;
+    private int _left;
+    private int _finished;
+    private volatile bool _stop;
+    private Exception _failure;
+
+    public NavStepScratch MainScratch => _scratch[0];
+
+    public void Run(NavSurface surface, int threads, float dt, float maxRadius)
+    {
+        Ensure(threads);
+        _surface = surface;
+        _dt = dt;
+        _maxRadius = maxRadius;
+        _agents = surface.Agents.Count;
+        _runs = (_agents + RunLength - 1) / RunLength;
+        _failure = null;
+        Volatile.Write(ref _finished, 0);
+        // Runs are taken by counting down from here; a thread still looking for work from the last step
+        // either finds the counter spent or takes a run of this step, seeing everything written above.
+        Interlocked.Exchange(ref _left, _runs);
+        for (int i = 0; i < threads; i++) _go[i].Set();
+        Work(_scratch[0]);
+        var spin = new SpinWait();
+        while (Volatile.Read(ref _finished) < _runs) spin.SpinOnce(-1);
+        _surface = null;
+        if (_failure != null) throw new InvalidOperationException("a navigation step failed on a worker thread", _failure);
+    }
+
+    private void Ensure(int threads)
+    {
+        if (_threads.Length >= threads) return;
+        int old = _threads.Length;
+        Array.Resize(ref _threads, threads);
+        Array.Resize(ref _go, threads);
+        Array.Resize(ref _scratch, threads + 1);
+        for (int i = old; i < threads; i++)
+        {
+            _scratch[i + 1] = new NavStepScratch();
+            _go[i] = new ManualResetEventSlim(false);
+            int index = i;
+            _threads[i] = new Thread(() => Loop(index)) { IsBackground = true, Name = "Navigation " + (i + 1) };
+            _threads[i].Start();
+        }
+    }
+
+    private void Loop(int index)
+    {
+        var go = _go[index];
+        var scratch = _scratch[index + 1];
+        while (true)
+        {
+            go.Wait();
+            go.Reset();
+            if (_stop) return;
+            Work(scratch);
+        }
+    }
+
+    private void Work(NavStepScratch scratch)
+    {
+        while (true)
+        {
+            int run = Interlocked.Decrement(ref _left);
+            if (run < 0) return;
+            var surface = _surface;
+            try
+            {
+                int start = run * RunLength;
+                surface.StepAgents(start, Math.Min(start + RunLength, _agents), scratch, _maxRadius, _dt);
+            }
+            catch (Exception e)
+            {
+                Interlocked.CompareExchange(ref _failure, e, null);
+            }
+            finally
+            {
+                Interlocked.Increment(ref _finished);
+            }
+        }
+    }
+
+    public void Stop()
+    {
+        _stop = true;
+        for (int i = 0; i < _go.Length; i++) _go[i].Set();
+        for (int i = 0; i < _threads.Length; i++) _threads[i].Join(1000);
+    }
+}
