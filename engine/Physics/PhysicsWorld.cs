@@ -1076,7 +1076,7 @@ public sealed class PhysicsWorld : SceneSystem
     public int PairThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
 
     /// <summary>Room a volume's list of finds starts with, so that it seldom grows as crowds thicken.</summary>
-    private const int FoundListRoom = 64;
+    private const int FoundListRoom = 128;
 
     private int _findStamp;
     private bool _foundListsValid;
