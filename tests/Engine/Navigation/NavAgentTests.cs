@@ -243,16 +243,19 @@ public sealed class NavAgentTests : IDisposable
         Assert.True(agent.Transform.Position.X <= 5f - surface.AgentRadius + 0.3f, $"at {agent.Transform.Position}");
     }
 
-    [Fact]
-    public void Steady_walking_allocates_nothing()
+    [Theory]
+    [InlineData(40, 0)]
+    [InlineData(CrowdSize, 3)] // stepped with worker threads
+    public void Steady_walking_allocates_nothing(int count, int workerThreads)
     {
-        Surface();
+        Surface().WorkerThreads = workerThreads;
         Obstacle(Vector3.Zero, NavObstacleShape.Box, new Vector3(6f, 1f, 1f));
         var agents = new List<NavAgent>();
-        for (int i = 0; i < 40; i++)
+        for (int i = 0; i < count; i++)
         {
-            var a = Agent(new Vector3(-8f + (i % 8) * 2f, 0, -6f - (i / 8)), priority: 40 + i % 3);
-            a.SetDestination(new Vector3(8f - (i % 8) * 2f, 0, 6f + (i / 8)));
+            float row = (i / 8) * 40f / count;
+            var a = Agent(new Vector3(-8f + (i % 8) * 2f, 0, -6f - row), priority: 40 + i % 3);
+            a.SetDestination(new Vector3(8f - (i % 8) * 2f, 0, 6f + row));
             agents.Add(a);
         }
         for (int i = 0; i < 30; i++) _scene.Tick(Frame);
