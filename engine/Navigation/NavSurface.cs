@@ -326,24 +326,29 @@ public sealed class NavSurface : SceneSystem
     internal void Step(float dt)
     {
         int n = Agents.Count;
+        int threads = n >= ParallelAgentThreshold && dt > 0f ? WorkerThreads : 0;
+        if (threads > 0)
+        {
+            _workers ??= new NavStepWorkers();
+            _workers.Wake(threads);
+        }
         float maxRadius = 0f;
+        _hash.Begin(n);
         for (int i = 0; i < n; i++)
         {
             var a = Agents[i];
-            a.BeginStep();
+            a.BeginStep(_hash);
             if (a.Radius > maxRadius) maxRadius = a.Radius;
         }
         if (dt <= 0f) return;
 
         // Agents see each other only through the hash, built before anyone moves, so each agent's plan,
         // avoidance and move depend on the step's start alone and can be worked out in any order.
-        _hash.Build(Agents, MathF.Max(1f, maxRadius * 4f));
-        int threads = n >= ParallelAgentThreshold ? WorkerThreads : 0;
+        _hash.Build(n, MathF.Max(1f, maxRadius * 4f));
         NavStepScratch scratch;
         if (threads > 0)
         {
-            _workers ??= new NavStepWorkers();
-            _workers.Run(this, threads, dt, maxRadius);
+            _workers.Run(this, dt, maxRadius);
             scratch = _workers.MainScratch;
         }
         else

@@ -689,31 +689,56 @@ public sealed class PhysicsWorld : SceneSystem
 
     // ----- dynamics -----
 
+    private Rigidbody[] _simulated = new Rigidbody[16];
+    private int[] _simulatedSlots = new int[16];
+
     private bool Simulate(float dt)
     {
-        bool any = false;
-        for (int i = 0; i < _bodyCount; i++)
+        // The dynamic bodies in slot order, the order in which pairs of bodies are pushed apart (a push can wake
+        // a sleeper that is then pushed in its own turn, so the sleepers come along).
+        int n = _dynamicCount;
+        if (_simulated.Length < n)
         {
-            var b = _bodies[i];
-            if (b.IsKinematic || b.IsSleeping) continue;
-            any = true;
+            _simulated = new Rigidbody[Math.Max(n, _simulated.Length * 2)];
+            _simulatedSlots = new int[_simulated.Length];
+        }
+        bool any = false;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _dynamic[i];
+            _simulated[i] = b;
+            _simulatedSlots[i] = b.Slot;
+            any |= !b.IsSleeping;
+        }
+        if (!any)
+        {
+            Array.Clear(_simulated, 0, n);
+            return false;
+        }
+        if (n > 1) Array.Sort(_simulatedSlots, _simulated, 0, n);
+        var bodies = _simulated;
+        // Each body moves against the static world alone, so this order is as good as any.
+        for (int i = 0; i < n; i++)
+        {
+            var b = bodies[i];
+            if (b.IsSleeping) continue;
             Integrate(b, dt);
         }
-        if (!any) return false;
         RebuildShapesAndGrid();
-        for (int i = 0; i < _bodyCount; i++)
+        for (int i = 0; i < n; i++)
         {
-            var b = _bodies[i];
-            if (b.IsKinematic || b.IsSleeping) continue;
+            var b = bodies[i];
+            if (b.IsSleeping) continue;
             SeparateFromBodies(b, dt);
         }
-        for (int i = 0; i < _bodyCount; i++)
+        for (int i = 0; i < n; i++)
         {
-            var b = _bodies[i];
-            if (b.IsKinematic || b.IsSleeping) continue;
+            var b = bodies[i];
+            if (b.IsSleeping) continue;
             UpdateSleep(b, dt);
             b.LastPosition = b.Transform.Position;
         }
+        Array.Clear(_simulated, 0, n);
         return true;
     }
 
