@@ -532,8 +532,8 @@ public sealed class Scene : IDisposable
     private static void MarkDestroyed(GameObject go)
     {
         go.IsDestroyed = true;
-        var children = go.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i].GameObject);
+        var children = go.Transform.ChildSpan;
+        for (int i = 0; i < children.Length; i++) MarkDestroyed(children[i].GameObject);
     }
 
     /// <summary>Destroys every object now, disposes the systems and releases class-wide state.</summary>
