@@ -7,8 +7,8 @@ namespace Tarvo.Engine.Animation;
 /// animator to worker threads, which work out the pose this frame's evaluation will write from a copy of
 /// the animator's state. Each animator still runs its state model, raises its events and writes its joints
 /// on the scene's thread, in its usual turn; it takes the prepared pose only when nothing changed the
-/// animator since the hand-out, and computes the pose itself otherwise. Poses are the same bit for bit
-/// either way. Small scenes (below <see cref="WorkerThreshold"/> animators) do all of it on the scene's thread.
+/// animator since the hand-out, and computes the pose itself otherwise. The hand-out closes in the
+/// system late update, before the frame's destructions. Poses are the same bit for bit either way. Small scenes (below <see cref="WorkerThreshold"/> animators) do all of it on the scene's thread.
 /// </summary>
 public sealed class AnimatorSystem : SceneSystem
 {
@@ -133,7 +133,17 @@ public sealed class AnimatorSystem : SceneSystem
         while (Volatile.Read(ref _chunkState[c]) != Done) spin.SpinOnce(sleep1Threshold: -1);
     }
 
-    // Waits for the workers of the last hand-out; they are normally long done when the next frame begins.
+    /// <summary>
+    /// Closes the frame's hand-out once every animator had its turn: work done ahead is never taken after
+    /// this point, where objects destroyed in the frame go away and could leave it out of date.
+    /// </summary>
+    public override void LateUpdate()
+    {
+        Finish();
+        _ticket++;
+    }
+
+    // Waits for the workers of the last hand-out; they are normally done by the time it is closed.
     private void Finish()
     {
         if (!_running) return;

@@ -159,6 +159,36 @@ public sealed class AnimatorSystemTests
 
     private static bool Same(Vector3 a, Vector3 b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
 
+    // Enables a figure in the per-frame steps (so it is handed out before its first turn) and destroys its skin.
+    private sealed class LateArrival : Component
+    {
+        public Animator Arrived;
+        protected override void Update()
+        {
+            if (Arrived != null) return;
+            var go = new GameObject(Scene, "Late");
+            var skin = FigureFixture.Skin(go);
+            Arrived = go.AddComponent<Animator>();
+            Arrived.Rebind();
+            GameObject.Destroy(skin);
+        }
+    }
+
+    [Fact]
+    public void Work_done_ahead_is_not_taken_after_the_frame_in_which_objects_were_destroyed()
+    {
+        using var arena = new Arena(workers: true);
+        var arrival = new GameObject(arena.Scene, "Door").AddComponent<LateArrival>();
+        arena.Scene.Tick(1f / 60f);
+        var spine = arrival.Arrived.GetJoint(FigureJoint.Spine);
+        Assert.True(spine.GameObject.IsDestroyed);
+        var before = spine.LocalRotation;
+
+        // Idle breathing moves the spine on any step, so a write would show.
+        arrival.Arrived.Advance(arena.Scene.Time.DeltaTime);
+        Assert.Equal(before, spine.LocalRotation); // destroyed joints are left alone
+    }
+
     [Fact]
     public void A_small_crowd_is_evaluated_on_the_scene_thread_and_a_disposed_scene_lets_go_of_its_animators()
     {
