@@ -26,6 +26,7 @@ public sealed class AnimatorSystem : SceneSystem
     private int _chunks;
     private int _next;
     private int _ticket;
+    private int _handedTicket;
     private bool _running;
     private float _scaledDt, _unscaledDt;
 
@@ -102,6 +103,7 @@ public sealed class AnimatorSystem : SceneSystem
 
         if (_work.Length < _count) _work = new Animator[_animators.Length];
         Array.Copy(_animators, _work, _count);
+        _handedTicket = _ticket;
         _workCount = _count;
         _chunks = (_count + ChunkSize - 1) / ChunkSize;
         if (_chunkState.Length < _chunks) _chunkState = new int[_chunks * 2];
@@ -139,11 +141,12 @@ public sealed class AnimatorSystem : SceneSystem
     /// </summary>
     public override void LateUpdate()
     {
-        Finish();
+        // Workers that woke late may still be finishing chunks nobody asks for any more; they are not
+        // waited for here (the next hand-out does), their results now simply belong to an older ticket.
         _ticket++;
     }
 
-    // Waits for the workers of the last hand-out; they are normally done by the time it is closed.
+    // Waits for the workers of the last hand-out; they are normally long done when the next frame begins.
     private void Finish()
     {
         if (!_running) return;
@@ -172,7 +175,7 @@ public sealed class AnimatorSystem : SceneSystem
                 if (a == null) continue;
                 try
                 {
-                    a.ComputeAhead(_scaledDt, _unscaledDt, _ticket);
+                    a.ComputeAhead(_scaledDt, _unscaledDt, _handedTicket);
                 }
                 catch (Exception)
                 {
