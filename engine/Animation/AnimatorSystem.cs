@@ -34,6 +34,9 @@ public sealed class AnimatorSystem : SceneSystem
     private ManualResetEventSlim[] _go = Array.Empty<ManualResetEventSlim>();
     private readonly CountdownEvent _done = new(0);
     private volatile bool _stop;
+    // Per worker and hand-out: 1 once the worker, or the scene's thread in its place, took the share.
+    private int[] _claimed = Array.Empty<int>();
+    private int _handedThreads;
 
     /// <summary>Off: every animator computes its pose in its own turn on the scene's thread (the reference the workers must match).</summary>
     public bool UseWorkers { get; set; } = true;
@@ -112,8 +115,13 @@ public sealed class AnimatorSystem : SceneSystem
         _scaledDt = Scene.Time.DeltaTime;
         _unscaledDt = Scene.Time.UnscaledDeltaTime;
         _running = true;
+        _handedThreads = threads;
         _done.Reset(threads);
-        for (int i = 0; i < threads; i++) _go[i].Set();
+        for (int i = 0; i < threads; i++)
+        {
+            Volatile.Write(ref _claimed[i], 0);
+            _go[i].Set();
+        }
     }
 
     /// <summary>
@@ -150,6 +158,10 @@ public sealed class AnimatorSystem : SceneSystem
     private void Finish()
     {
         if (!_running) return;
+        // A worker that has not woken up yet by now is not waited for: its share is taken from it here,
+        // and when it wakes it finds the share gone (or, if a newer hand-out woke it, takes part in that).
+        for (int i = 0; i < _handedThreads; i++)
+            if (Interlocked.Exchange(ref _claimed[i], 1) == 0) _done.Signal();
         _done.Wait();
         _running = false;
     }
@@ -195,6 +207,7 @@ public sealed class AnimatorSystem : SceneSystem
         int old = _threads.Length;
         Array.Resize(ref _threads, threads);
         Array.Resize(ref _go, threads);
+        Array.Resize(ref _claimed, threads);
         for (int i = old; i < threads; i++)
         {
             _go[i] = new ManualResetEventSlim(false);
@@ -212,6 +225,7 @@ public sealed class AnimatorSystem : SceneSystem
             go.Wait();
             go.Reset();
             if (_stop) return;
+            if (Interlocked.Exchange(ref _claimed[index], 1) != 0) continue;
             try { Work(); }
             finally { _done.Signal(); }
         }
