@@ -1,3 +1,5 @@
+using Tarvo.Engine.Threading;
+
 namespace Tarvo.Engine.Animation;
 
 /// <summary>
@@ -30,10 +32,8 @@ public sealed class AnimatorSystem : SceneSystem
     private bool _running;
     private float _scaledDt, _unscaledDt;
 
-    private Thread[] _threads = Array.Empty<Thread>();
-    private ManualResetEventSlim[] _go = Array.Empty<ManualResetEventSlim>();
+    private readonly WorkerThreads _threads;
     private readonly CountdownEvent _done = new(0);
-    private volatile bool _stop;
     // Per worker and hand-out: 1 once the worker, or the scene's thread in its place, took the share.
     private int[] _claimed = Array.Empty<int>();
     private int _handedThreads;
@@ -51,6 +51,8 @@ public sealed class AnimatorSystem : SceneSystem
 
     /// <summary>Evaluations so far that wrote a pose worked out ahead on a worker (the rest computed theirs in turn).</summary>
     public long PosesTakenAhead { get; internal set; }
+
+    public AnimatorSystem() => _threads = new WorkerThreads("Animator poses", Loop);
 
     public static AnimatorSystem For(Scene scene) => scene.GetOrAddSystem<AnimatorSystem>();
 
@@ -117,11 +119,8 @@ public sealed class AnimatorSystem : SceneSystem
         _running = true;
         _handedThreads = threads;
         _done.Reset(threads);
-        for (int i = 0; i < threads; i++)
-        {
-            Volatile.Write(ref _claimed[i], 0);
-            _go[i].Set();
-        }
+        for (int i = 0; i < threads; i++) Volatile.Write(ref _claimed[i], 0);
+        _threads.Release(0, threads);
     }
 
     /// <summary>
@@ -203,41 +202,25 @@ public sealed class AnimatorSystem : SceneSystem
 
     private void EnsureThreads(int threads)
     {
-        if (_threads.Length >= threads) return;
-        int old = _threads.Length;
-        Array.Resize(ref _threads, threads);
-        Array.Resize(ref _go, threads);
-        Array.Resize(ref _claimed, threads);
-        for (int i = old; i < threads; i++)
-        {
-            _go[i] = new ManualResetEventSlim(false);
-            int index = i;
-            _threads[i] = new Thread(() => Loop(index)) { IsBackground = true, Name = "Animator poses " + (i + 1) };
-            _threads[i].Start();
-        }
+        if (_claimed.Length < threads) Array.Resize(ref _claimed, threads);
+        _threads.Ensure(threads);
     }
 
     private void Loop(int index)
     {
-        var go = _go[index];
-        while (true)
+        if (Interlocked.Exchange(ref _claimed[index], 1) != 0) return;
+        try { Work(); }
+        catch (Exception)
         {
-            go.Wait();
-            go.Reset();
-            if (_stop) return;
-            if (Interlocked.Exchange(ref _claimed[index], 1) != 0) continue;
-            try { Work(); }
-            finally { _done.Signal(); }
+            // RunChunk keeps its own faults; nothing else here throws, and the count must come down regardless.
         }
+        finally { _done.Signal(); }
     }
 
     public override void Dispose()
     {
         Finish();
-        _stop = true;
-        for (int i = 0; i < _go.Length; i++) _go[i].Set();
-        for (int i = 0; i < _threads.Length; i++) _threads[i].Join(1000);
-        _threads = Array.Empty<Thread>();
+        _threads.Stop();
         Array.Clear(_animators);
         Array.Clear(_work);
         _count = 0;
