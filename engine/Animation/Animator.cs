@@ -52,20 +52,27 @@ public sealed class Animator : Component
     // the animator had when the frame's evaluation was handed out. It is used only while nothing changed
     // that state since, so it is the pose this frame would compute anyway.
     private Pose _aheadPose = new();
-    private readonly Quaternion[] _aheadRotations = new Quaternion[FigureJoints.Count];
-    private readonly Quaternion[] _aheadNormalized = new Quaternion[FigureJoints.Count];
-    private readonly Vector3[] _aheadPositions = new Vector3[FigureJoints.Count];
-    private PlayState _aheadPlay;
-    private int _aheadAlive;
-    private int _aheadConsumed;
-    private bool _aheadDropsFalls;
-    private bool _aheadEvents;
+    private readonly AheadWork _ahead = new();
     private AnimatorSystem _system;
-    private int _aheadTicket;
-    private bool _aheadReady;
-    private bool _aheadHeld;
-    private float _aheadDt;
     private int _changes;
+
+    // What a worker wrote for this animator, kept apart from the animator's own fields so that the scene's
+    // thread does not find the animator's cache lines taken by another core whenever it touches them.
+    private sealed class AheadWork
+    {
+        public readonly Quaternion[] Rotations = new Quaternion[FigureJoints.Count];
+        public readonly Quaternion[] Normalized = new Quaternion[FigureJoints.Count];
+        public readonly Vector3[] Positions = new Vector3[FigureJoints.Count];
+        public PlayState Play;
+        public int Ticket;
+        public int Alive;
+        public int Consumed;
+        public float Dt;
+        public bool Ready;
+        public bool Held;
+        public bool DropsFalls;
+        public bool Events;
+    }
 
     // What the state model carries from frame to frame; the worker plays a copy of it forward.
     private struct PlayState
@@ -296,13 +303,13 @@ public sealed class Animator : Component
         // Work done ahead counts only if it began from this very state and frame time, and nothing (a clip
         // event's listener included) changed the animator before it is used.
         AwaitAhead();
-        bool ahead = _aheadReady && _aheadTicket == _system.Ticket;
-        _aheadReady = false;
+        bool ahead = _ahead.Ready && _ahead.Ticket == _system.Ticket;
+        _ahead.Ready = false;
         if (!_bound) Rebind();
         dt *= Speed;
         if (dt < 0f) dt = 0f;
-        ahead &= BitConverter.SingleToInt32Bits(dt) == BitConverter.SingleToInt32Bits(_aheadDt);
-        if (ahead && !_aheadEvents)
+        ahead &= BitConverter.SingleToInt32Bits(dt) == BitConverter.SingleToInt32Bits(_ahead.Dt);
+        if (ahead && !_ahead.Events)
         {
             TakeAhead();
             return;
@@ -338,21 +345,21 @@ public sealed class Animator : Component
     private void TakeAhead()
     {
         _system.PosesTakenAhead++;
-        _play = _aheadPlay;
-        if (_aheadConsumed >= 0) _values[_aheadConsumed] = 0f;
-        if (_aheadDropsFalls)
+        _play = _ahead.Play;
+        if (_ahead.Consumed >= 0) _values[_ahead.Consumed] = 0f;
+        if (_ahead.DropsFalls)
         {
             _values[_fall] = 0f;
             _values[_die] = 0f;
         }
-        if (_aheadHeld)
+        if (_ahead.Held)
         {
             Apply();
             return;
         }
         var written = _pose;
         _pose = _aheadPose;
-        if (_aheadPlay.Entered)
+        if (_ahead.Play.Entered)
         {
             // Entering a state freezes the pose written last as the start of the cross-fade.
             _aheadPose = _from;
@@ -371,22 +378,22 @@ public sealed class Animator : Component
     /// </summary>
     internal void ComputeAhead(float scaledDt, float unscaledDt, int ticket)
     {
-        _aheadReady = false;
-        _aheadTicket = ticket;
+        _ahead.Ready = false;
+        _ahead.Ticket = ticket;
         if (!_bound) return;
         float dt = (_useUnscaledTime ? unscaledDt : scaledDt) * _speed;
         if (dt < 0f) dt = 0f;
         var play = _play;
         float before = NormalizedTimeOf(in play);
         play.StateTime += dt;
-        _aheadEvents = HasEventsBetween(play.State, before, NormalizedTimeOf(in play));
-        _aheadConsumed = -1;
-        _aheadDropsFalls = false;
+        _ahead.Events = HasEventsBetween(play.State, before, NormalizedTimeOf(in play));
+        _ahead.Consumed = -1;
+        _ahead.DropsFalls = false;
         StepState(ref play, dt, commit: false);
-        _aheadDt = dt;
-        _aheadHeld = KeepsHeldPose(ref play);
-        _aheadPlay = play;
-        if (!_aheadHeld)
+        _ahead.Dt = dt;
+        _ahead.Held = KeepsHeldPose(ref play);
+        _ahead.Play = play;
+        if (!_ahead.Held)
         {
             // A state entered in this step fades from the pose written last.
             ComputePose(in play, play.Entered ? _pose : _from, _aheadPose);
@@ -394,16 +401,16 @@ public sealed class Animator : Component
             for (int i = 0; i < _joints.Length; i++)
             {
                 var rotation = _restRotations[i] * _aheadPose.Rotations[i];
-                _aheadRotations[i] = rotation;
-                _aheadNormalized[i] = Quaternion.Normalize(rotation);
-                _aheadPositions[i] = _restPositions[i] + _aheadPose.Offsets[i];
+                _ahead.Rotations[i] = rotation;
+                _ahead.Normalized[i] = Quaternion.Normalize(rotation);
+                _ahead.Positions[i] = _restPositions[i] + _aheadPose.Offsets[i];
                 // Objects are destroyed only at the end of a frame, so this holds until the pose is written.
                 var j = _joints[i];
                 if (j != null && !j.GameObject.IsDestroyed) alive |= 1 << i;
             }
-            _aheadAlive = alive;
+            _ahead.Alive = alive;
         }
-        _aheadReady = true;
+        _ahead.Ready = true;
     }
 
     // Waits until a worker is done with this animator (or does its share on this thread), so nothing the
@@ -414,7 +421,7 @@ public sealed class Animator : Component
     {
         AwaitAhead();
         _changes++;
-        _aheadReady = false;
+        _ahead.Ready = false;
     }
 
     private static float NormalizedTimeOf(in PlayState p) => p.StateTime / ClipOf(p.State).Length;
@@ -484,7 +491,7 @@ public sealed class Animator : Component
 
     private void ApplyAhead()
     {
-        int alive = _aheadAlive;
+        int alive = _ahead.Alive;
         var joints = _joints;
         // Every joint is read before any is written: the reads do not depend on one another, so their
         // cache misses overlap instead of coming one after another between the writes.
@@ -501,8 +508,8 @@ public sealed class Animator : Component
         {
             if ((alive & (1 << i)) == 0) continue;
             var j = joints[i];
-            if (!SameBits(rotations[i], _aheadNormalized[i])) j.LocalRotation = _aheadRotations[i];
-            if (!SameBits(positions[i], _aheadPositions[i])) j.LocalPosition = _aheadPositions[i];
+            if (!SameBits(rotations[i], _ahead.Normalized[i])) j.LocalRotation = _ahead.Rotations[i];
+            if (!SameBits(positions[i], _ahead.Positions[i])) j.LocalPosition = _ahead.Positions[i];
         }
     }
 
@@ -526,7 +533,7 @@ public sealed class Animator : Component
                 _values[_fall] = 0f;
                 _values[_die] = 0f;
             }
-            else _aheadDropsFalls = true;
+            else _ahead.DropsFalls = true;
             return;
         }
         if (Consume(_die, commit)) { Enter(ref p, AnimatorState.Die, (int)_values[_dieIndex], commit); return; }
@@ -556,7 +563,7 @@ public sealed class Animator : Component
     {
         if (_values[trigger] == 0f) return false;
         if (commit) _values[trigger] = 0f;
-        else _aheadConsumed = trigger;
+        else _ahead.Consumed = trigger;
         return true;
     }
 
