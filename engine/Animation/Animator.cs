@@ -40,8 +40,6 @@ public sealed class Animator : Component
     private Pose _from = new();
     private readonly Pose _scratch = new();
     private readonly Pose _aimPose = new();
-    private int _aimPoseWeapon = int.MinValue;
-    private float _aimPoseDir = float.NaN;
     private readonly int _run, _aim, _weaponType, _aimDir, _fallId, _fall, _smallFall, _reset, _die, _dieIndex;
     private PlayState _play = PlayState.Start;
     private float _speed = 1f;
@@ -72,6 +70,9 @@ public sealed class Animator : Component
         public bool Held;
         public bool DropsFalls;
         public bool Events;
+        // What the cached aim pose was sampled for; written by whichever thread computes the pose.
+        public int AimWeapon = int.MinValue;
+        public float AimDir = float.NaN;
     }
 
     // What the state model carries from frame to frame; the worker plays a copy of it forward.
@@ -464,11 +465,11 @@ public sealed class Animator : Component
             // The aim pose depends only on the weapon and the direction, which rarely change: sampled again only then.
             int weapon = (int)_values[_weaponType];
             float dir = _values[_aimDir];
-            if (weapon != _aimPoseWeapon || BitConverter.SingleToInt32Bits(dir) != BitConverter.SingleToInt32Bits(_aimPoseDir))
+            if (weapon != _ahead.AimWeapon || BitConverter.SingleToInt32Bits(dir) != BitConverter.SingleToInt32Bits(_ahead.AimDir))
             {
                 FigureClips.SampleAim(weapon, dir, _aimPose);
-                _aimPoseWeapon = weapon;
-                _aimPoseDir = dir;
+                _ahead.AimWeapon = weapon;
+                _ahead.AimDir = dir;
             }
             pose.BlendTowards(_aimPose, p.AimWeight, JointMask.UpperBody);
         }
