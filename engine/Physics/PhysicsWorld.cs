@@ -151,6 +151,7 @@ public sealed class PhysicsWorld : SceneSystem
         if (!(dt > 0f)) return;
         _stepCount++;
         long t0 = Profiling ? Stopwatch.GetTimestamp() : 0;
+        WakePairWorkers();
         SyncShapes();
         long t2 = Profiling ? Stopwatch.GetTimestamp() : 0;
         for (int i = 0; i < _wakeBoxes.Count; i++) WakeBodiesTouching(_wakeBoxes[i].Min, _wakeBoxes[i].Max);
@@ -610,7 +611,7 @@ public sealed class PhysicsWorld : SceneSystem
             var p = t.Position;
             entry.Stamp = t.ChangeCount;
             // A position that is not a number never equals itself, so it counts as moved every step.
-            entry.Stamped = p == p;
+            entry.Stamped = !(float.IsNaN(p.X) || float.IsNaN(p.Y) || float.IsNaN(p.Z));
             var b = entry.Body;
             if (p == b.LastPosition) continue;
             b.LastPosition = p;
@@ -1019,13 +1020,15 @@ public sealed class PhysicsWorld : SceneSystem
             return;
         }
         _pairWorkers ??= new PairWorkers();
+        if (!_pairWorkers.Woken) _pairWorkers.Wake(threads);
         _pairWorkers.Run(this, threads);
         // Each pair is found by one volume's query only, so the finders' lists never overlap; the merge sorts
         // the new pairs by their ids, so which thread found what does not change the result.
+        // Every finder, not just as many as this search asked for: threads woken for more may have joined in.
         var finders = _pairWorkers.Finders;
         if (_searchWithLists)
-            for (int f = 0; f <= threads; f++) UnmarkEnded(finders[f]);
-        for (int f = 0; f <= threads; f++) AddNewPairs(finders[f]);
+            for (int f = 0; f < finders.Length; f++) UnmarkEnded(finders[f]);
+        for (int f = 0; f < finders.Length; f++) AddNewPairs(finders[f]);
     }
 
     /// <summary>The contacts the volumes' lists say ended are the ones the merge takes out (with the dead).</summary>
@@ -1101,6 +1104,18 @@ public sealed class PhysicsWorld : SceneSystem
     private bool _searchWithLists;
     private PairFinder _mainPairs;
     private PairWorkers _pairWorkers;
+
+    /// <summary>
+    /// Gets the pair search's threads up as the step begins when the last search was big enough for them:
+    /// waking a sleeping thread takes a while, and the shapes and bodies are brought up to date meanwhile.
+    /// </summary>
+    private void WakePairWorkers()
+    {
+        int threads = PairThreads;
+        if (threads <= 0 || _hash.Triggers.Length < ParallelTriggerThreshold) return;
+        _pairWorkers ??= new PairWorkers();
+        _pairWorkers.Wake(threads);
+    }
 
     /// <summary>The new pairs one thread found, with its own query buffers.</summary>
     internal sealed class PairFinder
@@ -1296,23 +1311,50 @@ public sealed class PhysicsWorld : SceneSystem
 
         public PairFinder[] Finders = Array.Empty<PairFinder>();
         private readonly WorkerThreads _threads;
-        private readonly CountdownEvent _done = new(1);
         private PhysicsWorld _world;
-        private int _next;
+        private int _triggers;
+        private int _runs;
+        private int _left;
+        private int _finished;
+        private int _waking;
+        private int _wakes;
+        private int _published;
         private Exception _failure;
 
         public PairWorkers() => _threads = new WorkerThreads("Physics pairs", Loop);
 
-        public void Run(PhysicsWorld world, int threads)
+        /// <summary>Whether the threads were woken for the search that has not run yet.</summary>
+        public bool Woken { get; private set; }
+
+        /// <summary>Wakes <paramref name="threads"/> threads to wait for the next <see cref="Run"/>; the first wakes the others, off the scene's thread.</summary>
+        public void Wake(int threads)
         {
             Ensure(threads);
+            _waking = threads;
+            Interlocked.Increment(ref _wakes);
+            Woken = true;
+            _threads.Release(0);
+        }
+
+        /// <summary>
+        /// Searches the pairs of every trigger volume with the woken threads and this one. Volumes are handed out
+        /// in runs; this thread waits only for runs in progress, never for a thread that has not woken up.
+        /// </summary>
+        public void Run(PhysicsWorld world, int threads)
+        {
+            Woken = false;
             _world = world;
-            _next = 0;
+            _triggers = world._hash.Triggers.Length;
+            _runs = (_triggers + RunLength - 1) / RunLength;
             _failure = null;
-            _done.Reset(threads);
-            _threads.Release(0, threads);
-            Work(0);
-            _done.Wait();
+            Volatile.Write(ref _finished, 0);
+            // A thread still looking for work from the last search either finds the counter spent or takes a run
+            // of this one, seeing everything written above.
+            Interlocked.Exchange(ref _left, _runs);
+            Volatile.Write(ref _published, Volatile.Read(ref _wakes));
+            Work(Finders[0]);
+            var spin = new SpinWait();
+            while (Volatile.Read(ref _finished) < _runs) spin.SpinOnce(-1);
             _world = null;
             if (_failure != null) throw new InvalidOperationException("the trigger pair search failed on a worker thread", _failure);
         }
@@ -1329,22 +1371,45 @@ public sealed class PhysicsWorld : SceneSystem
 
         private void Loop(int index)
         {
-            try { Work(index + 1); }
-            catch (Exception e) { _failure ??= e; }
-            finally { _done.Signal(); }
+            if (index == 0) _threads.Release(1, _waking);
+            WaitForSearch();
+            Work(Finders[index + 1]);
         }
 
-        private void Work(int finderIndex)
+        // Woken before the search is handed out: spin until it is (or a later one is), then, should the scene's
+        // thread take more than two milliseconds to get there, wait in naps so as not to hold a core.
+        private void WaitForSearch()
         {
-            var world = _world;
-            var finder = Finders[finderIndex];
-            var triggers = world._hash.Triggers;
+            int wake = Volatile.Read(ref _wakes);
+            long until = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 500;
+            var spin = new SpinWait();
+            while (Volatile.Read(ref _published) - wake < 0 && !_threads.Stopping)
+            {
+                if (Stopwatch.GetTimestamp() <= until) spin.SpinOnce(-1);
+                else Thread.Sleep(1);
+            }
+        }
+
+        private void Work(PairFinder finder)
+        {
             while (true)
             {
-                int start = (Interlocked.Increment(ref _next) - 1) * RunLength;
-                if (start >= triggers.Length) return;
-                int length = Math.Min(RunLength, triggers.Length - start);
-                world.FindPairs(triggers.Slice(start, length), finder);
+                int run = Interlocked.Decrement(ref _left);
+                if (run < 0) return;
+                var world = _world;
+                try
+                {
+                    int start = run * RunLength;
+                    world.FindPairs(world._hash.Triggers.Slice(start, Math.Min(RunLength, _triggers - start)), finder);
+                }
+                catch (Exception e)
+                {
+                    Interlocked.CompareExchange(ref _failure, e, null);
+                }
+                finally
+                {
+                    Interlocked.Increment(ref _finished);
+                }
             }
         }
 
