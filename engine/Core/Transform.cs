@@ -248,6 +248,7 @@ public sealed class Transform
         if (index < 0) return;
         RemoveChildAt(index);
         if (!child._dirty) _freshChildren--;
+        GameObject.SubtreeChanged();
     }
 
     private void AddChild(Transform child)
@@ -255,6 +256,7 @@ public sealed class Transform
         child._siblingHint = _childCount;
         InsertChild(_childCount, child);
         if (!child._dirty) _freshChildren++;
+        GameObject.SubtreeChanged();
     }
 
     private void InsertChild(int index, Transform child)
