@@ -181,7 +181,13 @@ public sealed class GameObject
 
     internal void SubtreeChanged()
     {
-        for (var t = Transform; t != null; t = t.Parent) t.GameObject._subtreeVersion++;
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var go = t.GameObject;
+            go._subtreeVersion++;
+            // A stale list must not keep destroyed components alive until the next switch.
+            go._sortedComponents?.Clear();
+        }
     }
 
     /// <summary>
