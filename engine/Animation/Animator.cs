@@ -62,7 +62,6 @@ public sealed class Animator : Component
     private bool _aheadEvents;
     private AnimatorSystem _system;
     private int _aheadTicket;
-    private int _aheadSlot;
     private bool _aheadReady;
     private bool _aheadHeld;
     private float _aheadDt;
@@ -297,7 +296,7 @@ public sealed class Animator : Component
         // Work done ahead counts only if it began from this very state and frame time, and nothing (a clip
         // event's listener included) changed the animator before it is used.
         AwaitAhead();
-        bool ahead = _aheadReady;
+        bool ahead = _aheadReady && _aheadTicket == _system.Ticket;
         _aheadReady = false;
         if (!_bound) Rebind();
         dt *= Speed;
@@ -370,9 +369,10 @@ public sealed class Animator : Component
     /// Plays the state model forward from the current state on a copy and computes the pose that results,
     /// without raising events or changing anything the frame reads. Runs on the animator system's workers.
     /// </summary>
-    internal void ComputeAhead(float scaledDt, float unscaledDt)
+    internal void ComputeAhead(float scaledDt, float unscaledDt, int ticket)
     {
         _aheadReady = false;
+        _aheadTicket = ticket;
         if (!_bound) return;
         float dt = (_useUnscaledTime ? unscaledDt : scaledDt) * _speed;
         if (dt < 0f) dt = 0f;
@@ -406,21 +406,9 @@ public sealed class Animator : Component
         _aheadReady = true;
     }
 
-    internal void MarkAhead(int ticket, int slot)
-    {
-        _aheadTicket = ticket;
-        _aheadSlot = slot;
-        _aheadReady = false;
-    }
-
     // Waits until a worker is done with this animator (or does its share on this thread), so nothing the
     // worker reads changes under it and what it wrote may be read.
-    private void AwaitAhead()
-    {
-        if (_aheadTicket == 0) return;
-        _system?.Await(_aheadTicket, _aheadSlot);
-        _aheadTicket = 0;
-    }
+    private void AwaitAhead() => _system?.Await(this);
 
     private void BeforeChange()
     {
@@ -497,12 +485,24 @@ public sealed class Animator : Component
     private void ApplyAhead()
     {
         int alive = _aheadAlive;
-        for (int i = 0; i < _joints.Length; i++)
+        var joints = _joints;
+        // Every joint is read before any is written: the reads do not depend on one another, so their
+        // cache misses overlap instead of coming one after another between the writes.
+        Span<Quaternion> rotations = stackalloc Quaternion[FigureJoints.Count];
+        Span<Vector3> positions = stackalloc Vector3[FigureJoints.Count];
+        for (int i = 0; i < FigureJoints.Count; i++)
         {
             if ((alive & (1 << i)) == 0) continue;
-            var j = _joints[i];
-            if (!SameBits(j.LocalRotation, _aheadNormalized[i])) j.LocalRotation = _aheadRotations[i];
-            if (!SameBits(j.LocalPosition, _aheadPositions[i])) j.LocalPosition = _aheadPositions[i];
+            var j = joints[i];
+            rotations[i] = j.LocalRotation;
+            positions[i] = j.LocalPosition;
+        }
+        for (int i = 0; i < FigureJoints.Count; i++)
+        {
+            if ((alive & (1 << i)) == 0) continue;
+            var j = joints[i];
+            if (!SameBits(rotations[i], _aheadNormalized[i])) j.LocalRotation = _aheadRotations[i];
+            if (!SameBits(positions[i], _aheadPositions[i])) j.LocalPosition = _aheadPositions[i];
         }
     }
 

@@ -61,28 +61,30 @@ public sealed class AnimatorSystem : SceneSystem
     {
         int slot = animator.SystemSlot;
         if (slot < 0) return;
-        var last = _animators[--_count];
+        var last = _animators[_count - 1];
+        // An animator being worked on is found by its slot, so slots change only once the work is done.
+        Await(animator);
+        Await(last);
+        _count--;
         _animators[slot] = last;
         last.SystemSlot = slot;
         _animators[_count] = null;
         animator.SystemSlot = -1;
     }
 
+    /// <summary>Numbers the frames' hand-outs; work done for an older one is never taken.</summary>
+    internal int Ticket => _ticket;
+
     public override void Update()
     {
         Finish();
+        _ticket++;
         int threads = WorkerCount;
         if (!UseWorkers || threads <= 0 || _count < WorkerThreshold) return;
         EnsureThreads(threads);
 
-        if (++_ticket == 0) _ticket = 1;
         if (_work.Length < _count) _work = new Animator[_animators.Length];
-        for (int i = 0; i < _count; i++)
-        {
-            var a = _animators[i];
-            _work[i] = a;
-            a.MarkAhead(_ticket, i);
-        }
+        Array.Copy(_animators, _work, _count);
         _workCount = _count;
         _chunks = (_count + ChunkSize - 1) / ChunkSize;
         if (_chunkState.Length < _chunks) _chunkState = new int[_chunks * 2];
@@ -96,12 +98,13 @@ public sealed class AnimatorSystem : SceneSystem
     }
 
     /// <summary>
-    /// Returns once the animator at <paramref name="slot"/> of hand-out <paramref name="ticket"/> is done
-    /// with, doing its chunk on this thread if no worker has taken it yet.
+    /// Returns once the workers are done with <paramref name="animator"/>, doing its chunk on this thread
+    /// if no worker has taken it yet. Free when the animator is not part of the current hand-out.
     /// </summary>
-    internal void Await(int ticket, int slot)
+    internal void Await(Animator animator)
     {
-        if (!_running || ticket != _ticket) return;
+        int slot = animator.SystemSlot;
+        if (!_running || (uint)slot >= (uint)_workCount || _work[slot] != animator) return;
         int c = slot / ChunkSize;
         if (Volatile.Read(ref _chunkState[c]) == Done) return;
         if (Interlocked.CompareExchange(ref _chunkState[c], Taken, Free) == Free)
@@ -141,7 +144,7 @@ public sealed class AnimatorSystem : SceneSystem
                 var a = _work[i];
                 try
                 {
-                    a.ComputeAhead(_scaledDt, _unscaledDt);
+                    a.ComputeAhead(_scaledDt, _unscaledDt, _ticket);
                 }
                 catch (Exception)
                 {

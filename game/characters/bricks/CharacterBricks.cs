@@ -129,22 +129,24 @@ public class CharacterBricks : Component
         return Transform.Position;
     }
 
+    // One walk up the tower: a brick's pose depends only on the one below, which has already moved this
+    // frame, and moving it changes no brick below, so its trail can be taken as soon as it has moved.
     protected override void LateUpdate()
     {
         float dt = Time.DeltaTime;
         int count = m_Bricks.Count;
-        for (int i = 1; i < count; i++)
-        {
-            var brick = m_Bricks[i];
-            if (brick.State != Brick.eState.InCharacter || !brick.IsVisiable) continue;
-            float f = Math.Clamp(MathF.Min(m_MaxLerpPower, m_BrickLerpPowerData.GetLerpPower(i) * dt), 0f, 1f);
-            brick.Transform.Position = Vector3.Lerp(brick.OldPositionHelperLerp, m_Bricks[i - 1].TopPosition, f);
-        }
         for (int i = 0; i < count; i++)
         {
             var brick = m_Bricks[i];
             // Hidden bricks never sway and leave the stack from the drawn top, so their trail is not kept.
-            if (brick.IsVisiable) brick.OldPositionHelperLerp = brick.Transform.Position;
+            if (!brick.IsVisiable) continue;
+            var transform = brick.Transform;
+            if (i > 0 && brick.State == Brick.eState.InCharacter)
+            {
+                float f = Math.Clamp(MathF.Min(m_MaxLerpPower, m_BrickLerpPowerData.GetLerpPower(i) * dt), 0f, 1f);
+                transform.Position = Vector3.Lerp(brick.OldPositionHelperLerp, m_Bricks[i - 1].TopPosition, f);
+            }
+            brick.OldPositionHelperLerp = transform.Position;
         }
     }
 }
