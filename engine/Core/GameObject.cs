@@ -42,12 +42,6 @@ public sealed class GameObject
     /// <summary>Bumped when a component is added or removed, so caches of "which components are here" can tell they are stale.</summary>
     internal int ComponentVersion { get; private set; }
 
-    // Bumped here and on every object above whenever a component or a child comes or goes below, so that
-    // the sorted component list of a subtree that is switched on and off again and again can be kept.
-    private int _subtreeVersion;
-    private int _sortedVersion = -1;
-    private List<Component> _sortedComponents;
-
     public bool CompareTag(string tag) => Tag == tag;
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -62,7 +56,6 @@ public sealed class GameObject
         _components.Add(component);
         ComponentVersion++;
         Scene.ComponentsVersion++;
-        SubtreeChanged();
         Scene.OnComponentAdded(component);
         return component;
     }
@@ -176,34 +169,6 @@ public sealed class GameObject
         _components.Remove(component);
         ComponentVersion++;
         Scene.ComponentsVersion++;
-        SubtreeChanged();
-    }
-
-    internal void SubtreeChanged()
-    {
-        for (var t = Transform; t != null; t = t.Parent)
-        {
-            var go = t.GameObject;
-            go._subtreeVersion++;
-            // A stale list must not keep destroyed components alive until the next switch.
-            go._sortedComponents?.Clear();
-        }
-    }
-
-    /// <summary>
-    /// The live components of this subtree in <paramref name="order"/> (the scene's lifecycle order), kept
-    /// until the subtree changes. Components destroyed since may still be listed; the lifecycle skips them.
-    /// </summary>
-    internal List<Component> SortedSubtreeComponents(Comparison<Component> order)
-    {
-        if (_sortedComponents == null || _sortedVersion != _subtreeVersion)
-        {
-            (_sortedComponents ??= new List<Component>()).Clear();
-            CollectComponentsInChildren(_sortedComponents);
-            _sortedComponents.Sort(order);
-            _sortedVersion = _subtreeVersion;
-        }
-        return _sortedComponents;
     }
 
     /// <summary>Destroys the object and everything under it at the end of the frame.</summary>

@@ -336,7 +336,7 @@ public sealed class Scene : IDisposable
             var work = RentList();
             work.AddRange(_batch);
             _batch.Clear();
-            if (!InOrder(work)) work.Sort(ByPriority);
+            work.Sort(ByPriority);
             for (int i = 0; i < work.Count; i++) Activate(work[i]);
             ReturnList(work);
         }
@@ -403,28 +403,20 @@ public sealed class Scene : IDisposable
         bool now = go.ActiveInHierarchy;
         if (wasActive == now) return;
 
-        // A copy, as the steps called below may change the subtree and with it the kept list.
         var list = RentList();
-        list.AddRange(go.SortedSubtreeComponents(ByPriority));
+        go.CollectComponentsInChildren(list);
         if (now)
         {
             BeginBatch();
-            _batch.AddRange(list);
+            for (int i = 0; i < list.Count; i++) _batch.Add(list[i]);
             EndBatch();
         }
         else
         {
+            list.Sort(ByPriority);
             for (int i = 0; i < list.Count; i++) Deactivate(list[i]);
         }
         ReturnList(list);
-    }
-
-    // Priority and creation order are unique per component, so a list already in order sorts to itself.
-    private static bool InOrder(List<Component> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-            if (ByPriority(list[i - 1], list[i]) > 0) return false;
-        return true;
     }
 
     // Activation and destruction run for pooled and spent objects every frame, so their scratch lists are reused.

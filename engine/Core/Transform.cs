@@ -254,7 +254,6 @@ public sealed class Transform
         if (index < 0) return;
         RemoveChildAt(index);
         if (!child._dirty) _freshChildren--;
-        GameObject.SubtreeChanged();
     }
 
     private void AddChild(Transform child)
@@ -262,7 +261,6 @@ public sealed class Transform
         child._siblingHint = _childCount;
         InsertChild(_childCount, child);
         if (!child._dirty) _freshChildren++;
-        GameObject.SubtreeChanged();
     }
 
     private void InsertChild(int index, Transform child)
