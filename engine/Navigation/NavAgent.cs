@@ -28,6 +28,8 @@ public sealed class NavAgent : Component
     private Vector2 _push;
     private int _priority = 50;
     private bool _moved;
+    private bool _turn;
+    private Quaternion _look;
     private Transform _transform;
     private int _replanAt;
     private const int ReplanNone = 0, ReplanStale = 1, ReplanBlocked = 2;
@@ -364,7 +366,10 @@ public sealed class NavAgent : Component
         }
         next = surface.ClampToArea(next, MathF.Min(Radius, surface.AgentRadius));
         _moved = !(next == _pos && _vel == Vector2.Zero);
-        if (_moved) _pos = next;
+        if (!_moved) return;
+        _pos = next;
+        _turn = UpdateRotation && _vel.LengthSquared() > 1e-4f;
+        if (_turn) _look = MathUtil.LookRotation(new Vector3(_vel.X, 0f, _vel.Y), Vector3.UnitY);
     }
 
     internal void ApplyMove(NavSurface surface, float dt)
@@ -372,10 +377,7 @@ public sealed class NavAgent : Component
         if (!_moved) return;
         var t = _transform;
         t.Position = new Vector3(_pos.X, surface.Height, _pos.Y);
-        if (UpdateRotation && _vel.LengthSquared() > 1e-4f)
-        {
-            var look = MathUtil.LookRotation(new Vector3(_vel.X, 0f, _vel.Y), Vector3.UnitY);
-            t.Rotation = MathUtil.RotateTowards(t.Rotation, look, AngularSpeed * dt);
-        }
+        // The turn starts from the transform's rotation as it is now, so only that part waits for this thread.
+        if (_turn) t.Rotation = MathUtil.RotateTowards(t.Rotation, _look, AngularSpeed * dt);
     }
 }

@@ -1,3 +1,5 @@
+using Tarvo.Engine.Threading;
+
 namespace Tarvo.Engine.Navigation;
 
 /// <summary>
@@ -12,8 +14,7 @@ internal sealed class NavStepWorkers
     private const int RunLength = 16;
 
     private NavStepScratch[] _scratch = { new() };
-    private Thread[] _threads = Array.Empty<Thread>();
-    private ManualResetEventSlim[] _go = Array.Empty<ManualResetEventSlim>();
+    private readonly WorkerThreads _threads;
     private NavSurface _surface;
     private float _dt;
     private float _maxRadius;
@@ -24,8 +25,9 @@ internal sealed class NavStepWorkers
     private int _published;
     private int _waking;
     private int _finished;
-    private volatile bool _stop;
     private Exception _failure;
+
+    public NavStepWorkers() => _threads = new WorkerThreads("Navigation", Loop);
 
     public NavStepScratch MainScratch => _scratch[0];
 
@@ -36,7 +38,7 @@ internal sealed class NavStepWorkers
         _waking = threads;
         Interlocked.Increment(ref _wakes);
         // Waking a sleeping thread is a slow system call; the first thread wakes the others, off this thread.
-        _go[0].Set();
+        _threads.Release(0);
     }
 
     /// <summary>Steps every agent with the threads the last <see cref="Wake"/> started and this thread.</summary>
@@ -62,35 +64,18 @@ internal sealed class NavStepWorkers
 
     private void Ensure(int threads)
     {
-        if (_threads.Length >= threads) return;
-        int old = _threads.Length;
-        Array.Resize(ref _threads, threads);
-        Array.Resize(ref _go, threads);
+        if (_threads.Count >= threads) return;
+        int old = _scratch.Length;
         Array.Resize(ref _scratch, threads + 1);
-        for (int i = old; i < threads; i++)
-        {
-            _scratch[i + 1] = new NavStepScratch();
-            _go[i] = new ManualResetEventSlim(false);
-            int index = i;
-            _threads[i] = new Thread(() => Loop(index)) { IsBackground = true, Name = "Navigation " + (i + 1) };
-            _threads[i].Start();
-        }
+        for (int i = old; i <= threads; i++) _scratch[i] = new NavStepScratch();
+        _threads.Ensure(threads);
     }
 
     private void Loop(int index)
     {
-        var go = _go[index];
-        var scratch = _scratch[index + 1];
-        while (true)
-        {
-            go.Wait();
-            go.Reset();
-            if (_stop) return;
-            if (index == 0)
-                for (int i = 1; i < _waking; i++) _go[i].Set();
-            WaitForStep();
-            Work(scratch);
-        }
+        if (index == 0) _threads.Release(1, _waking);
+        WaitForStep();
+        Work(_scratch[index + 1]);
     }
 
     // Woken a little before the work is handed out: spin until it is, for a millisecond at most (a thread
@@ -100,7 +85,7 @@ internal sealed class NavStepWorkers
         int wake = Volatile.Read(ref _wakes);
         long until = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency / 1000;
         var spin = new SpinWait();
-        while (Volatile.Read(ref _published) != wake && !_stop)
+        while (Volatile.Read(ref _published) != wake && !_threads.Stopping)
         {
             if (System.Diagnostics.Stopwatch.GetTimestamp() > until) return;
             spin.SpinOnce(-1);
@@ -130,10 +115,5 @@ internal sealed class NavStepWorkers
         }
     }
 
-    public void Stop()
-    {
-        _stop = true;
-        for (int i = 0; i < _go.Length; i++) _go[i].Set();
-        for (int i = 0; i < _threads.Length; i++) _threads[i].Join(1000);
-    }
+    public void Stop() => _threads.Stop();
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Tarvo.Engine.Threading;
 
 namespace Tarvo.Engine.Physics;
 
@@ -1294,13 +1295,13 @@ public sealed class PhysicsWorld : SceneSystem
         private const int RunLength = 16;
 
         public PairFinder[] Finders = Array.Empty<PairFinder>();
-        private Thread[] _threads = Array.Empty<Thread>();
-        private ManualResetEventSlim[] _go = Array.Empty<ManualResetEventSlim>();
+        private readonly WorkerThreads _threads;
         private readonly CountdownEvent _done = new(1);
         private PhysicsWorld _world;
         private int _next;
-        private volatile bool _stop;
         private Exception _failure;
+
+        public PairWorkers() => _threads = new WorkerThreads("Physics pairs", Loop);
 
         public void Run(PhysicsWorld world, int threads)
         {
@@ -1309,7 +1310,7 @@ public sealed class PhysicsWorld : SceneSystem
             _next = 0;
             _failure = null;
             _done.Reset(threads);
-            for (int i = 0; i < threads; i++) _go[i].Set();
+            _threads.Release(0, threads);
             Work(0);
             _done.Wait();
             _world = null;
@@ -1318,35 +1319,19 @@ public sealed class PhysicsWorld : SceneSystem
 
         private void Ensure(int threads)
         {
-            if (_threads.Length >= threads) return;
-            int old = _threads.Length;
-            Array.Resize(ref _threads, threads);
-            Array.Resize(ref _go, threads);
+            if (_threads.Count >= threads) return;
             var finders = Finders;
             Array.Resize(ref finders, threads + 1);
             for (int f = 0; f < finders.Length; f++) finders[f] ??= new PairFinder();
             Finders = finders;
-            for (int i = old; i < threads; i++)
-            {
-                _go[i] = new ManualResetEventSlim(false);
-                int index = i;
-                _threads[i] = new Thread(() => Loop(index)) { IsBackground = true, Name = "Physics pairs " + (i + 1) };
-                _threads[i].Start();
-            }
+            _threads.Ensure(threads);
         }
 
         private void Loop(int index)
         {
-            var go = _go[index];
-            while (true)
-            {
-                go.Wait();
-                go.Reset();
-                if (_stop) return;
-                try { Work(index + 1); }
-                catch (Exception e) { _failure ??= e; }
-                finally { _done.Signal(); }
-            }
+            try { Work(index + 1); }
+            catch (Exception e) { _failure ??= e; }
+            finally { _done.Signal(); }
         }
 
         private void Work(int finderIndex)
@@ -1363,12 +1348,7 @@ public sealed class PhysicsWorld : SceneSystem
             }
         }
 
-        public void Stop()
-        {
-            _stop = true;
-            for (int i = 0; i < _go.Length; i++) _go[i].Set();
-            for (int i = 0; i < _threads.Length; i++) _threads[i].Join(1000);
-        }
+        public void Stop() => _threads.Stop();
     }
 
     private void BuildContactMap()
