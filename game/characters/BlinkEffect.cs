@@ -26,6 +26,9 @@ public class BlinkEffect : Component
 
     public bool IsBlinking => m_Tween.IsActive;
 
+    // Made with the effect rather than at the first hit.
+    protected override void Awake() => m_RestoreAction = restore;
+
     protected override void OnEnable()
     {
         if (!m_WasInit && (m_SetUpRoutine == null || m_SetUpRoutine.IsDone)) m_SetUpRoutine = StartRoutine(setUp());
