@@ -81,8 +81,8 @@ public sealed class GameObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        var children = Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
+        var children = Transform.ChildSpan;
+        for (int i = 0; i < children.Length; i++)
         {
             var found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
@@ -95,8 +95,8 @@ public sealed class GameObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(results);
-        var children = Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
+        var children = Transform.ChildSpan;
+        for (int i = 0; i < children.Length; i++)
             children[i].GameObject.GetComponentsInChildren(results, includeInactive);
     }
 
@@ -106,7 +106,7 @@ public sealed class GameObject
         var components = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_components);
         for (int i = 0; i < components.Length; i++)
             if (!components[i].IsDestroyed) results.Add(components[i]);
-        var children = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Transform.ChildList);
+        var children = Transform.ChildSpan;
         for (int i = 0; i < children.Length; i++) children[i].GameObject.CollectComponentsInChildren(results);
     }
 
@@ -146,8 +146,22 @@ public sealed class GameObject
     {
         var parent = Transform.Parent;
         ActiveInHierarchy = _activeSelf && (parent == null || parent.GameObject.ActiveInHierarchy);
-        var children = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Transform.ChildList);
-        for (int i = 0; i < children.Length; i++) children[i].GameObject.RefreshActiveInHierarchy();
+        RefreshChildrenActiveInHierarchy();
+    }
+
+    // Every other object's flag already matches its own switch and its parent's flag, so a child whose
+    // flag comes out the same has a subtree that is right as it stands.
+    private void RefreshChildrenActiveInHierarchy()
+    {
+        var children = Transform.ChildSpan;
+        for (int i = 0; i < children.Length; i++)
+        {
+            var child = children[i].GameObject;
+            bool active = child._activeSelf && ActiveInHierarchy;
+            if (active == child.ActiveInHierarchy) continue;
+            child.ActiveInHierarchy = active;
+            child.RefreshChildrenActiveInHierarchy();
+        }
     }
 
     internal void RemoveComponentInternal(Component component)

@@ -37,8 +37,8 @@ public sealed class Scene : IDisposable
     private readonly List<GameObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
     private readonly List<SceneSystem> _systems = new();
-    private readonly List<Component> _scratch = new();
     private readonly Stack<List<Component>> _listPool = new();
+    private readonly Stack<List<GameObject>> _objectListPool = new();
     private long _sequence;
     private int _batchDepth;
 
@@ -419,7 +419,7 @@ public sealed class Scene : IDisposable
         ReturnList(list);
     }
 
-    // Activation runs for pooled objects every frame, so its scratch lists are reused.
+    // Activation and destruction run for pooled and spent objects every frame, so their scratch lists are reused.
     private List<Component> RentList() => _listPool.Count > 0 ? _listPool.Pop() : new List<Component>();
 
     private void ReturnList(List<Component> list)
@@ -481,15 +481,20 @@ public sealed class Scene : IDisposable
         {
             if (_destroyComponents.Count > 0)
             {
-                var comps = _destroyComponents.ToArray();
+                var comps = RentList();
+                comps.AddRange(_destroyComponents);
                 _destroyComponents.Clear();
-                foreach (var c in comps) DestroyComponentNow(c);
+                for (int i = 0; i < comps.Count; i++) DestroyComponentNow(comps[i]);
+                ReturnList(comps);
             }
             if (_destroyObjects.Count > 0)
             {
-                var objs = _destroyObjects.ToArray();
+                var objs = _objectListPool.Count > 0 ? _objectListPool.Pop() : new List<GameObject>();
+                objs.AddRange(_destroyObjects);
                 _destroyObjects.Clear();
-                foreach (var go in objs) DestroyObjectNow(go);
+                for (int i = 0; i < objs.Count; i++) DestroyObjectNow(objs[i]);
+                objs.Clear();
+                _objectListPool.Push(objs);
             }
         }
     }
@@ -506,18 +511,18 @@ public sealed class Scene : IDisposable
     private void DestroyObjectNow(GameObject go)
     {
         if (go.IsDestroyed) return;
-        _scratch.Clear();
-        go.CollectComponentsInChildren(_scratch);
-        var list = _scratch.ToArray();
-        _scratch.Clear();
-        Array.Sort(list, ByPriority);
-        foreach (var c in list) Deactivate(c);
-        foreach (var c in list)
+        var list = RentList();
+        go.CollectComponentsInChildren(list);
+        list.Sort(ByPriority);
+        for (int i = 0; i < list.Count; i++) Deactivate(list[i]);
+        for (int i = 0; i < list.Count; i++)
         {
+            var c = list[i];
             if (c.IsDestroyed) continue;
             c.IsDestroyed = true;
             if (c.IsAwake) Safely(c, static x => x.OnDestroy());
         }
+        ReturnList(list);
         MarkDestroyed(go);
         var parent = go.Transform.Parent;
         if (parent != null) parent.RemoveChildInternal(go.Transform);
@@ -527,8 +532,8 @@ public sealed class Scene : IDisposable
     private static void MarkDestroyed(GameObject go)
     {
         go.IsDestroyed = true;
-        var children = go.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i].GameObject);
+        var children = go.Transform.ChildSpan;
+        for (int i = 0; i < children.Length; i++) MarkDestroyed(children[i].GameObject);
     }
 
     /// <summary>Destroys every object now, disposes the systems and releases class-wide state.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Tarvo.Engine.Mathematics;
 
 namespace Tarvo.Engine;
@@ -10,7 +9,13 @@ namespace Tarvo.Engine;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    private static readonly Transform[] NoChildren = Array.Empty<Transform>();
+
+    // The children live in the transform itself rather than in a List, so walks over the tree load one
+    // object less per node.
+    private Transform[] _children = NoChildren;
+    private int _childCount;
+    private ChildView _childView;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -29,29 +34,53 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
     public Transform Parent { get; private set; }
-    public int ChildCount => _children.Count;
-    public Transform GetChild(int index) => _children[index];
-    public IReadOnlyList<Transform> Children => _children;
+    public int ChildCount => _childCount;
 
-    /// <summary>The child list itself, for engine walks that should not go through the interface.</summary>
-    internal List<Transform> ChildList => _children;
+    public Transform GetChild(int index)
+    {
+        if ((uint)index >= (uint)_childCount) throw new ArgumentOutOfRangeException(nameof(index));
+        return _children[index];
+    }
+
+    /// <summary>The children in order, as a live view.</summary>
+    public IReadOnlyList<Transform> Children => _childView ??= new ChildView(this);
+
+    /// <summary>The children themselves, for engine walks that should not go through the interface.</summary>
+    internal ReadOnlySpan<Transform> ChildSpan => new(_children, 0, _childCount);
 
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            // Writing back the same pose (bit for bit) leaves the world pose as it is, so nothing goes stale.
+            if (!_dirty && SameBits(value, _localPosition)) return;
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var normalized = Quaternion.Normalize(value);
+            if (!_dirty && SameBits(normalized, _localRotation)) return;
+            _localRotation = normalized;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (!_dirty && SameBits(value, _localScale)) return;
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -177,10 +206,10 @@ public sealed class Transform
     public void SetSiblingIndex(int index)
     {
         if (Parent == null) return;
-        var siblings = Parent._children;
-        siblings.RemoveAt(Parent.IndexOfChild(this));
-        _siblingHint = Math.Clamp(index, 0, siblings.Count);
-        siblings.Insert(_siblingHint, this);
+        var parent = Parent;
+        parent.RemoveChildAt(parent.IndexOfChild(this));
+        _siblingHint = Math.Clamp(index, 0, parent._childCount);
+        parent.InsertChild(_siblingHint, this);
     }
 
     public int GetSiblingIndex() => Parent == null ? 0 : Parent.IndexOfChild(this);
@@ -188,9 +217,9 @@ public sealed class Transform
     /// <summary>A direct child with that name, else the same search inside each child in order.</summary>
     public Transform FindDeep(string name)
     {
-        for (int i = 0; i < _children.Count; i++)
+        for (int i = 0; i < _childCount; i++)
             if (_children[i].GameObject.Name == name) return _children[i];
-        for (int i = 0; i < _children.Count; i++)
+        for (int i = 0; i < _childCount; i++)
         {
             var found = _children[i].FindDeep(name);
             if (found != null) return found;
@@ -201,7 +230,7 @@ public sealed class Transform
     /// <summary>A direct child with that name.</summary>
     public Transform Find(string name)
     {
-        for (int i = 0; i < _children.Count; i++)
+        for (int i = 0; i < _childCount; i++)
             if (_children[i].GameObject.Name == name) return _children[i];
         return null;
     }
@@ -217,22 +246,37 @@ public sealed class Transform
     {
         int index = IndexOfChild(child);
         if (index < 0) return;
-        _children.RemoveAt(index);
+        RemoveChildAt(index);
         if (!child._dirty) _freshChildren--;
     }
 
     private void AddChild(Transform child)
     {
-        child._siblingHint = _children.Count;
-        _children.Add(child);
+        child._siblingHint = _childCount;
+        InsertChild(_childCount, child);
         if (!child._dirty) _freshChildren++;
+    }
+
+    private void InsertChild(int index, Transform child)
+    {
+        if (_childCount == _children.Length) Array.Resize(ref _children, Math.Max(4, _childCount * 2));
+        if (index < _childCount) Array.Copy(_children, index, _children, index + 1, _childCount - index);
+        _children[index] = child;
+        _childCount++;
+    }
+
+    private void RemoveChildAt(int index)
+    {
+        _childCount--;
+        if (index < _childCount) Array.Copy(_children, index + 1, _children, index, _childCount - index);
+        _children[_childCount] = null;
     }
 
     // Pooled objects leave parents with thousands of children, mostly from near the end: start where the
     // child last was and compare references (a transform is only ever equal to itself).
     private int IndexOfChild(Transform child)
     {
-        var children = CollectionsMarshal.AsSpan(_children);
+        var children = ChildSpan;
         int hint = Math.Min(child._siblingHint, children.Length - 1);
         for (int i = hint; i >= 0; i--)
         {
@@ -270,7 +314,7 @@ public sealed class Transform
         _changeCount++;
         if (Parent != null) Parent._freshChildren--;
         if (_freshChildren == 0) return;
-        var children = CollectionsMarshal.AsSpan(_children);
+        var children = ChildSpan;
         for (int i = 0; i < children.Length && _freshChildren > 0; i++)
         {
             var child = children[i];
@@ -298,5 +342,35 @@ public sealed class Transform
         _dirty = false;
     }
 
+    // Bitwise, so that a negative zero or a NaN payload written over its look-alike is still stored.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
+
+    private sealed class ChildView : IReadOnlyList<Transform>
+    {
+        private readonly Transform _owner;
+
+        public ChildView(Transform owner) => _owner = owner;
+
+        public int Count => _owner._childCount;
+
+        public Transform this[int index] => _owner.GetChild(index);
+
+        public IEnumerator<Transform> GetEnumerator()
+        {
+            for (int i = 0; i < _owner._childCount; i++) yield return _owner._children[i];
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 }

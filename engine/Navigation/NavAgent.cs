@@ -28,6 +28,7 @@ public sealed class NavAgent : Component
     private Vector2 _push;
     private int _priority = 50;
     private bool _moved;
+    private Transform _transform;
     private int _replanAt;
     private const int ReplanNone = 0, ReplanStale = 1, ReplanBlocked = 2;
     internal int SurfaceIndex = -1;
@@ -182,6 +183,7 @@ public sealed class NavAgent : Component
 
     protected internal override void OnEnable()
     {
+        _transform = Transform;
         _vel = Vector2.Zero;
         NavSurface.For(Scene).AddAgent(this);
     }
@@ -213,10 +215,11 @@ public sealed class NavAgent : Component
     /// <summary>The last <see cref="PlanStep"/> stopped at a re-plan.</summary>
     internal bool NeedsReplan => _replanAt != ReplanNone;
 
-    internal void BeginStep()
+    internal void BeginStep(NavSpatialHash hash)
     {
-        var p = Transform.Position;
+        var p = _transform.Position;
         _pos = new Vector2(p.X, p.Z);
+        hash.Put(SurfaceIndex, _pos, _vel, Radius, _priority);
     }
 
     /// <summary>
@@ -367,11 +370,12 @@ public sealed class NavAgent : Component
     internal void ApplyMove(NavSurface surface, float dt)
     {
         if (!_moved) return;
-        Transform.Position = new Vector3(_pos.X, surface.Height, _pos.Y);
+        var t = _transform;
+        t.Position = new Vector3(_pos.X, surface.Height, _pos.Y);
         if (UpdateRotation && _vel.LengthSquared() > 1e-4f)
         {
             var look = MathUtil.LookRotation(new Vector3(_vel.X, 0f, _vel.Y), Vector3.UnitY);
-            Transform.Rotation = MathUtil.RotateTowards(Transform.Rotation, look, AngularSpeed * dt);
+            t.Rotation = MathUtil.RotateTowards(t.Rotation, look, AngularSpeed * dt);
         }
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Tarvo.Engine.Navigation;
 
@@ -12,8 +14,7 @@ internal sealed class NavSpatialHash
 {
     private int[] _start = new int[65];
     private int[] _slot = new int[32];
-    private int[] _sorted = new int[32];
-    private Vector2[] _sortedPos = new Vector2[32];
+    private Entry[] _entries = new Entry[32];
     private Vector2[] _pos = new Vector2[32];
     private Vector2[] _vel = new Vector2[32];
     private float[] _radius = new float[32];
@@ -32,21 +33,31 @@ internal sealed class NavSpatialHash
 
     public int PriorityOf(int index) => _priority[index];
 
-    public void Build(List<NavAgent> agents, float cellSize)
+    /// <summary>Makes room for <paramref name="agents"/> agents; <see cref="Put"/> each, then <see cref="Build"/>.</summary>
+    public void Begin(int agents)
     {
-        int n = agents.Count;
+        if (_pos.Length >= agents) return;
+        int cap = Math.Max(agents, _pos.Length * 2);
+        _slot = new int[cap];
+        _entries = new Entry[cap];
+        _pos = new Vector2[cap];
+        _vel = new Vector2[cap];
+        _radius = new float[cap];
+        _priority = new int[cap];
+    }
+
+    public void Put(int index, Vector2 position, Vector2 velocity, float radius, int priority)
+    {
+        _pos[index] = position;
+        _vel[index] = velocity;
+        _radius[index] = radius;
+        _priority[index] = priority;
+    }
+
+    /// <summary>Buckets the first <paramref name="n"/> agents put since <see cref="Begin"/>.</summary>
+    public void Build(int n, float cellSize)
+    {
         _cell = cellSize;
-        if (_pos.Length < n)
-        {
-            int cap = Math.Max(n, _pos.Length * 2);
-            _slot = new int[cap];
-            _sorted = new int[cap];
-            _sortedPos = new Vector2[cap];
-            _pos = new Vector2[cap];
-            _vel = new Vector2[cap];
-            _radius = new float[cap];
-            _priority = new int[cap];
-        }
         int buckets = 64;
         while (buckets < n * 2) buckets <<= 1;
         if (_start.Length != buckets + 1) _start = new int[buckets + 1];
@@ -55,12 +66,7 @@ internal sealed class NavSpatialHash
         Array.Clear(start);
         for (int i = 0; i < n; i++)
         {
-            var a = agents[i];
-            var p = a.Position2;
-            _pos[i] = p;
-            _vel[i] = a.Velocity2;
-            _radius[i] = a.Radius;
-            _priority[i] = a.AvoidancePriority;
+            var p = _pos[i];
             int b = Bucket((int)MathF.Floor(p.X / _cell), (int)MathF.Floor(p.Y / _cell));
             _slot[i] = b;
             start[b + 1]++;
@@ -71,8 +77,7 @@ internal sealed class NavSpatialHash
         {
             int b = _slot[i];
             int at = start[b]++;
-            _sorted[at] = i;
-            _sortedPos[at] = _pos[i];
+            _entries[at] = new Entry(_pos[i], i);
         }
         // Filling moved every start to the next bucket's start; shift them back.
         for (int b = buckets; b > 0; b--) start[b] = start[b - 1];
@@ -87,38 +92,49 @@ internal sealed class NavSpatialHash
     /// </summary>
     public int Query(Vector2 c, float radius, int self, int[] results, int[] visited, int stamp)
     {
+        if (visited.Length <= _mask || results.Length == 0) throw new ArgumentException("the query buffers are too small");
         int count = 0;
         int x0 = (int)MathF.Floor((c.X - radius) / _cell), x1 = (int)MathF.Floor((c.X + radius) / _cell);
         int z0 = (int)MathF.Floor((c.Y - radius) / _cell), z1 = (int)MathF.Floor((c.Y + radius) / _cell);
         float r2 = radius * radius;
-        var start = _start;
-        var sorted = _sorted;
-        var sortedPos = _sortedPos;
+        // Indices below are in range by construction (bucket <= mask, slices inside the entries, fewer
+        // results than room, marks as long as the buckets), so the loop goes without bounds checks.
+        ref int start = ref MemoryMarshal.GetArrayDataReference(_start);
+        ref Entry entries = ref MemoryMarshal.GetArrayDataReference(_entries);
+        ref int marks = ref MemoryMarshal.GetArrayDataReference(visited);
+        ref int found = ref MemoryMarshal.GetArrayDataReference(results);
+        int room = results.Length;
         uint mask = (uint)_mask;
-        for (int z = z0; z <= z1; z++)
+        uint hz = unchecked((uint)(z0 * 19349663));
+        uint hx0 = unchecked((uint)(x0 * 73856093));
+        for (int z = z0; z <= z1; z++, hz = unchecked(hz + 19349663u))
         {
-            uint hz = (uint)(z * 19349663);
-            for (int x = x0; x <= x1; x++)
+            uint hx = hx0;
+            for (int x = x0; x <= x1; x++, hx = unchecked(hx + 73856093u))
             {
-                int b = (int)(((uint)(x * 73856093) ^ hz) & mask);
+                int b = (int)((hx ^ hz) & mask);
+                int s = Unsafe.Add(ref start, b), end = Unsafe.Add(ref start, b + 1);
                 // A range wider than the hash wraps onto buckets it has seen; a second look finds nothing new,
                 // since whether an agent is in range does not depend on the cell being looked at.
-                if (visited[b] == stamp) continue;
-                visited[b] = stamp;
-                int end = start[b + 1];
-                for (int s = start[b]; s < end; s++)
+                ref int mark = ref Unsafe.Add(ref marks, b);
+                if (mark == stamp) continue;
+                mark = stamp;
+                for (; s < end; s++)
                 {
-                    int i = sorted[s];
-                    if (i == self) continue;
-                    // Hashed buckets can hold far cells too; the distance test filters them.
-                    if (Vector2.DistanceSquared(sortedPos[s], c) > r2) continue;
-                    results[count++] = i;
-                    if (count == results.Length) return count;
+                    ref readonly var e = ref Unsafe.Add(ref entries, s);
+                    // Hashed buckets can hold far cells too; the distance test filters them. Written every
+                    // time and kept by counting, which saves a hard-to-guess branch per agent.
+                    bool keep = Vector2.DistanceSquared(e.Position, c) <= r2 & e.Index != self;
+                    Unsafe.Add(ref found, count) = e.Index;
+                    count += keep ? 1 : 0;
+                    if (count == room) return count;
                 }
             }
         }
         return count;
     }
+
+    private readonly record struct Entry(Vector2 Position, int Index);
 
     private int Bucket(int x, int z) => (int)(((uint)(x * 73856093) ^ (uint)(z * 19349663)) & (uint)_mask);
 }

@@ -2,8 +2,10 @@ namespace Tarvo.Engine.Navigation;
 
 /// <summary>
 /// Threads that share the per-agent part of a surface step with the scene's thread. Started on the first
-/// big step and kept until the surface is disposed. Agents are handed out in small runs; the scene's
-/// thread works too and only waits for runs still in progress, never for a thread that has not woken up.
+/// big step and kept until the surface is disposed. They are woken when the step begins, so they get up
+/// while the scene's thread prepares the work, and wait briefly for it. Agents are handed out in small
+/// runs; the scene's thread works too and only waits for runs still in progress, never for a thread that
+/// has not woken up.
 /// </summary>
 internal sealed class NavStepWorkers
 {
@@ -18,15 +20,28 @@ internal sealed class NavStepWorkers
     private int _agents;
     private int _runs;
     private int _left;
+    private int _wakes;
+    private int _published;
+    private int _waking;
     private int _finished;
     private volatile bool _stop;
     private Exception _failure;
 
     public NavStepScratch MainScratch => _scratch[0];
 
-    public void Run(NavSurface surface, int threads, float dt, float maxRadius)
+    /// <summary>Starts <paramref name="threads"/> threads waiting for the step that the next <see cref="Run"/> hands out.</summary>
+    public void Wake(int threads)
     {
         Ensure(threads);
+        _waking = threads;
+        Interlocked.Increment(ref _wakes);
+        // Waking a sleeping thread is a slow system call; the first thread wakes the others, off this thread.
+        _go[0].Set();
+    }
+
+    /// <summary>Steps every agent with the threads the last <see cref="Wake"/> started and this thread.</summary>
+    public void Run(NavSurface surface, float dt, float maxRadius)
+    {
         _surface = surface;
         _dt = dt;
         _maxRadius = maxRadius;
@@ -37,7 +52,7 @@ internal sealed class NavStepWorkers
         // Runs are taken by counting down from here; a thread still looking for work from the last step
         // either finds the counter spent or takes a run of this step, seeing everything written above.
         Interlocked.Exchange(ref _left, _runs);
-        for (int i = 0; i < threads; i++) _go[i].Set();
+        Volatile.Write(ref _published, Volatile.Read(ref _wakes));
         Work(_scratch[0]);
         var spin = new SpinWait();
         while (Volatile.Read(ref _finished) < _runs) spin.SpinOnce(-1);
@@ -71,7 +86,24 @@ internal sealed class NavStepWorkers
             go.Wait();
             go.Reset();
             if (_stop) return;
+            if (index == 0)
+                for (int i = 1; i < _waking; i++) _go[i].Set();
+            WaitForStep();
             Work(scratch);
+        }
+    }
+
+    // Woken a little before the work is handed out: spin until it is, for a millisecond at most (a thread
+    // that gives up finds the counter spent, or joins in anyway).
+    private void WaitForStep()
+    {
+        int wake = Volatile.Read(ref _wakes);
+        long until = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency / 1000;
+        var spin = new SpinWait();
+        while (Volatile.Read(ref _published) != wake && !_stop)
+        {
+            if (System.Diagnostics.Stopwatch.GetTimestamp() > until) return;
+            spin.SpinOnce(-1);
         }
     }
 

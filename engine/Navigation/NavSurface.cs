@@ -6,7 +6,9 @@ namespace Tarvo.Engine.Navigation;
 /// The scene's walkable ground: a disc or a rectangle on a horizontal plane, divided into square cells,
 /// minus the footprints of carving <see cref="NavObstacle"/>s. It also moves every enabled
 /// <see cref="NavAgent"/> once per frame, after the per-frame steps: steering along paths, local
-/// avoidance through a spatial hash, and clamping to the walkable cells.
+/// avoidance through a spatial hash, and clamping to the walkable cells. With many agents the per-agent
+/// work is shared with <see cref="WorkerThreads"/> threads; re-planning and the transforms stay on the
+/// scene's thread, in agent order, so the outcome does not depend on the number of threads.
 /// </summary>
 public sealed class NavSurface : SceneSystem
 {
@@ -18,7 +20,9 @@ public sealed class NavSurface : SceneSystem
     private readonly NavSpatialHash _hash = new();
     private readonly NavStepScratch _scratch = new();
     private NavStepWorkers _workers;
-    private const int ParallelAgentThreshold = 64;
+    // Waking the threads costs this thread a system call and them a good part of a millisecond on a busy
+    // machine, which only pays off when the agents' own work takes longer than that.
+    private const int ParallelAgentThreshold = 256;
     private readonly List<Vector2> _scratchCorners = new(64);
     private bool _built;
     private bool _needsRebuild = true;
@@ -326,24 +330,29 @@ public sealed class NavSurface : SceneSystem
     internal void Step(float dt)
     {
         int n = Agents.Count;
+        int threads = n >= ParallelAgentThreshold && dt > 0f ? WorkerThreads : 0;
+        if (threads > 0)
+        {
+            _workers ??= new NavStepWorkers();
+            _workers.Wake(threads);
+        }
         float maxRadius = 0f;
+        _hash.Begin(n);
         for (int i = 0; i < n; i++)
         {
             var a = Agents[i];
-            a.BeginStep();
+            a.BeginStep(_hash);
             if (a.Radius > maxRadius) maxRadius = a.Radius;
         }
         if (dt <= 0f) return;
 
         // Agents see each other only through the hash, built before anyone moves, so each agent's plan,
         // avoidance and move depend on the step's start alone and can be worked out in any order.
-        _hash.Build(Agents, MathF.Max(1f, maxRadius * 4f));
-        int threads = n >= ParallelAgentThreshold ? WorkerThreads : 0;
+        _hash.Build(n, MathF.Max(1f, maxRadius * 4f));
         NavStepScratch scratch;
         if (threads > 0)
         {
-            _workers ??= new NavStepWorkers();
-            _workers.Run(this, threads, dt, maxRadius);
+            _workers.Run(this, dt, maxRadius);
             scratch = _workers.MainScratch;
         }
         else

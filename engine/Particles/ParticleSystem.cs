@@ -149,7 +149,16 @@ public sealed class ParticleSystem : Component
         Stop(clear: true);
     }
 
-    protected internal override void Update() => Simulate(Time.DeltaTime);
+    protected internal override void Update()
+    {
+        // Most systems wait for their next shot with nothing alive: the frame has nothing to advance there.
+        if (_count == 0 && !_emitting)
+        {
+            _playing = false;
+            return;
+        }
+        Simulate(Time.DeltaTime);
+    }
 
     /// <summary>Advances emission and every particle by <paramref name="dt"/> seconds (the frame calls this).</summary>
     public void Simulate(float dt)

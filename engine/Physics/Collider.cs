@@ -38,8 +38,13 @@ public abstract class Collider : Component
     internal PhysicsWorld World;
     internal int Slot = -1;
     internal int ContactCount;
-    /// <summary>For a trigger: the colliders its own query found at the last pair search (the first <see cref="FoundCount"/>).</summary>
+    /// <summary>
+    /// For a trigger: the colliders its own query found at the last pair search (the first <see cref="FoundCount"/>),
+    /// with the slot each sat in and its id, so the next search can tell them again without visiting them.
+    /// </summary>
     internal Collider[] Found = Array.Empty<Collider>();
+    internal int[] FoundSlots = Array.Empty<int>();
+    internal int[] FoundIds = Array.Empty<int>();
     internal int FoundCount;
 
     /// <summary>Lets go of the list of finds.</summary>

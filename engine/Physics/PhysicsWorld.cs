@@ -60,6 +60,8 @@ public sealed class PhysicsWorld : SceneSystem
     private ShapeSlot[] _shapeSlots = new ShapeSlot[64];
     private WorldShape[] _shapes = new WorldShape[64];
     private ColliderKeys[] _keys = new ColliderKeys[64];
+    // The id of the collider in each slot, side by side: lists of finds check a slot still holds what they found.
+    private int[] _slotIds = new int[64];
     private int _colliderCount;
     private Rigidbody[] _bodies = new Rigidbody[16];
     private int _bodyCount;
@@ -181,12 +183,14 @@ public sealed class PhysicsWorld : SceneSystem
             Array.Resize(ref _shapeSlots, size);
             Array.Resize(ref _shapes, size);
             Array.Resize(ref _keys, size);
+            Array.Resize(ref _slotIds, size);
         }
         int slot = _colliderCount++;
         _shapes[slot] = c.Shape;
         c.World = this;
         c.Slot = slot;
         _colliders[slot] = c;
+        _slotIds[slot] = c.Id;
         _shapeSlots[slot] = new ShapeSlot { Transform = c.CachedTransform, Settings = c.Settings };
         c.ForgetFinds();
         UpdateKeys(c);
@@ -210,6 +214,8 @@ public sealed class PhysicsWorld : SceneSystem
         _shapeSlots[slot] = _shapeSlots[lastSlot];
         _shapes[slot] = _shapes[lastSlot];
         _keys[slot] = _keys[lastSlot];
+        _slotIds[slot] = _slotIds[lastSlot];
+        _slotIds[lastSlot] = 0;
         last.Slot = slot;
         _colliders[lastSlot] = null;
         _shapeSlots[lastSlot] = default;
@@ -689,31 +695,56 @@ public sealed class PhysicsWorld : SceneSystem
 
     // ----- dynamics -----
 
+    private Rigidbody[] _simulated = new Rigidbody[16];
+    private int[] _simulatedSlots = new int[16];
+
     private bool Simulate(float dt)
     {
-        bool any = false;
-        for (int i = 0; i < _bodyCount; i++)
+        // The dynamic bodies in slot order, the order in which pairs of bodies are pushed apart (a push can wake
+        // a sleeper that is then pushed in its own turn, so the sleepers come along).
+        int n = _dynamicCount;
+        if (_simulated.Length < n)
         {
-            var b = _bodies[i];
-            if (b.IsKinematic || b.IsSleeping) continue;
-            any = true;
+            _simulated = new Rigidbody[Math.Max(n, _simulated.Length * 2)];
+            _simulatedSlots = new int[_simulated.Length];
+        }
+        bool any = false;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _dynamic[i];
+            _simulated[i] = b;
+            _simulatedSlots[i] = b.Slot;
+            any |= !b.IsSleeping;
+        }
+        if (!any)
+        {
+            Array.Clear(_simulated, 0, n);
+            return false;
+        }
+        if (n > 1) Array.Sort(_simulatedSlots, _simulated, 0, n);
+        var bodies = _simulated;
+        // Each body moves against the static world alone, so this order is as good as any.
+        for (int i = 0; i < n; i++)
+        {
+            var b = bodies[i];
+            if (b.IsSleeping) continue;
             Integrate(b, dt);
         }
-        if (!any) return false;
         RebuildShapesAndGrid();
-        for (int i = 0; i < _bodyCount; i++)
+        for (int i = 0; i < n; i++)
         {
-            var b = _bodies[i];
-            if (b.IsKinematic || b.IsSleeping) continue;
+            var b = bodies[i];
+            if (b.IsSleeping) continue;
             SeparateFromBodies(b, dt);
         }
-        for (int i = 0; i < _bodyCount; i++)
+        for (int i = 0; i < n; i++)
         {
-            var b = _bodies[i];
-            if (b.IsKinematic || b.IsSleeping) continue;
+            var b = bodies[i];
+            if (b.IsSleeping) continue;
             UpdateSleep(b, dt);
             b.LastPosition = b.Transform.Position;
         }
+        Array.Clear(_simulated, 0, n);
         return true;
     }
 
@@ -1051,7 +1082,7 @@ public sealed class PhysicsWorld : SceneSystem
     public int PairThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
 
     /// <summary>Room a volume's list of finds starts with, so that it seldom grows as crowds thicken.</summary>
-    private const int FoundListRoom = 64;
+    private const int FoundListRoom = 128;
 
     private int _findStamp;
     private bool _foundListsValid;
@@ -1144,9 +1175,24 @@ public sealed class PhysicsWorld : SceneSystem
             var collider = colliders[volume];
             // The list is a set (nothing depends on its order): when the finds are the ones it holds, it stays.
             if (withLists && !CompareFinds(collider, vk.Id, found, m, finder)) continue;
-            if (collider.Found.Length < m) collider.Found = new Collider[Math.Max(m, Math.Max(FoundListRoom, collider.Found.Length * 2))];
+            if (collider.Found.Length < m)
+            {
+                int room = Math.Max(m, Math.Max(FoundListRoom, collider.Found.Length * 2));
+                collider.Found = new Collider[room];
+                collider.FoundSlots = new int[room];
+                collider.FoundIds = new int[room];
+            }
             var list = collider.Found;
-            for (int j = 0; j < m; j++) list[j] = colliders[found[j]];
+            var listSlots = collider.FoundSlots;
+            var listIds = collider.FoundIds;
+            var slotIds = _slotIds;
+            for (int j = 0; j < m; j++)
+            {
+                int slot = found[j];
+                list[j] = colliders[slot];
+                listSlots[j] = slot;
+                listIds[j] = slotIds[slot];
+            }
             if (m < collider.FoundCount) Array.Clear(list, m, collider.FoundCount - m);
             collider.FoundCount = m;
         }
@@ -1166,21 +1212,28 @@ public sealed class PhysicsWorld : SceneSystem
         int now = 2 * ++finder.Mark;
         var marks = finder.Marks;
         for (int j = 0; j < count; j++) marks[found[j]] = now;
-        var previous = volume.Found;
+        var previousSlots = volume.FoundSlots;
+        var previousIds = volume.FoundIds;
+        var slotIds = _slotIds;
         int before = volume.FoundCount;
         bool changed = before != count;
         for (int i = 0; i < before; i++)
         {
-            var was = previous[i];
-            // A collider on the list is registered: a contact that ends by a collider leaving is taken off its list.
-            int slot = was.Slot;
-            if (was.World == this && marks[slot] == now)
+            int slot = previousSlots[i];
+            int id = previousIds[i];
+            // A collider on the list is registered (a contact that ends by a collider leaving is taken off its
+            // list), but another collider leaving may have moved it to another slot.
+            if (slotIds[slot] != id)
+            {
+                var was = volume.Found[i];
+                slot = was.World == this ? was.Slot : -1;
+            }
+            if (slot >= 0 && marks[slot] == now)
             {
                 marks[slot] = now + 1;
                 continue;
             }
             changed = true;
-            int id = was.Id;
             finder.AddEnded(volumeId < id ? ((long)volumeId << 32) | (uint)id : ((long)id << 32) | (uint)volumeId);
         }
         // Equal sizes and nothing ended: every find was on the list already.
@@ -1208,13 +1261,15 @@ public sealed class PhysicsWorld : SceneSystem
         }
         var list = finder.Found;
         int n = finder.FoundCount;
-        int at = Array.IndexOf(list, partner, 0, n);
+        int at = Array.IndexOf(finder.FoundIds, partner.Id, 0, n);
         if (at < 0)
         {
             _foundListsValid = false;
             return;
         }
         Array.Copy(list, at + 1, list, at, n - at - 1);
+        Array.Copy(finder.FoundSlots, at + 1, finder.FoundSlots, at, n - at - 1);
+        Array.Copy(finder.FoundIds, at + 1, finder.FoundIds, at, n - at - 1);
         list[n - 1] = null;
         finder.FoundCount = n - 1;
     }

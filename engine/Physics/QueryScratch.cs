@@ -4,6 +4,8 @@ namespace Tarvo.Engine.Physics;
 internal sealed class QueryScratch
 {
     public int[] Stamps = new int[64];
+    /// <summary>The buckets one query has scanned so far (cells of a query can share a bucket).</summary>
+    public readonly int[] Buckets = new int[SpatialHash.MaxBucketsRemembered];
     private int _stamp;
 
     /// <summary>Room for a mark per collider slot.</summary>

@@ -15,6 +15,8 @@ internal sealed class SpatialHash
 {
     private const int MaxCellsPerCollider = 64;
     private const int MaxCellsPerQuery = 256;
+    /// <summary>Queries over at most this many cells remember their buckets and need no marks for colliders that sit in one cell.</summary>
+    public const int MaxBucketsRemembered = 16;
 
     private float _cellSize = 8f;
     private float _inverseCell = 0.125f;
@@ -202,7 +204,9 @@ internal sealed class SpatialHash
                 {
                     int e = cursor[(int)(hx ^ ((uint)z * 19349663u)) & mask]++;
                     boxes[e] = box;
-                    slots[e] = i;
+                    // A collider over several cells is entered as the complement of its slot: only those can
+                    // come up twice in one query.
+                    slots[e] = ~i;
                     layers[e] = layer;
                 }
             }
@@ -260,12 +264,25 @@ internal sealed class SpatialHash
         var output = results;
         int mask = _mask;
         var query = QueryBox(min, max);
+        var visited = scratch.Buckets;
+        int cellCount = (x1 - x0 + 1) * (z1 - z0 + 1);
+        bool remember = cellCount <= MaxBucketsRemembered;
+        int visitedCount = 0;
         for (int x = x0; x <= x1; x++)
         {
             uint hx = (uint)x * 73856093u;
             for (int z = z0; z <= z1; z++)
             {
                 int h = (int)(hx ^ ((uint)z * 19349663u)) & mask;
+                if (remember)
+                {
+                    // Two cells of the query in one bucket: its entries were all looked at the first time.
+                    bool seen = false;
+                    for (int v = 0; v < visitedCount; v++)
+                        if (visited[v] == h) { seen = true; break; }
+                    if (seen) continue;
+                    visited[visitedCount++] = h;
+                }
                 int end = starts[h + 1];
                 for (int e = starts[h]; e < end; e++)
                 {
@@ -275,10 +292,14 @@ internal sealed class SpatialHash
                         continue;
                     }
                     if (Separated(boxes[e], query)) continue;
-                    int slot = slots[e];
+                    int entry = slots[e];
+                    int slot = entry < 0 ? ~entry : entry;
                     if (volumeId != 0 && Excluded(keys[slot], volumeId, owner, body)) continue;
-                    if (stamps[slot] == stamp) continue;
-                    stamps[slot] = stamp;
+                    if (entry < 0 || !remember)
+                    {
+                        if (stamps[slot] == stamp) continue;
+                        stamps[slot] = stamp;
+                    }
                     if (count == output.Length) Array.Resize(ref output, output.Length * 2);
                     output[count++] = slot;
                 }

@@ -10,13 +10,14 @@ namespace Tarvo.Engine.Physics;
 /// </summary>
 internal struct WorldShape
 {
+    // What the pair search reads of a round shape (kind, radius, box, segment) comes first, in one cache line.
     public ShapeKind Kind;
-    public Vector3 Center;
-    public Vector3 P0, P1;
     public float Radius;
+    public Vector3 Min, Max;
+    public Vector3 P0, P1;
+    public Vector3 Center;
     public Vector3 AxisX, AxisY, AxisZ;
     public Vector3 HalfExtents;
-    public Vector3 Min, Max;
 
     public bool IsRound => Kind != ShapeKind.Box;
 

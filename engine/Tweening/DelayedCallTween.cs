@@ -13,5 +13,8 @@ internal sealed class DelayedCallTween : Tween
 
     private protected override void OnReachedEnd() => _callback?.Invoke();
 
+    // A delayed call has no value to ease and write, so waiting costs nothing per frame.
+    internal override void RenderLoop(int loop, double local) { }
+
     private protected override void ClearReferences() => _callback = null;
 }

@@ -8,8 +8,10 @@ namespace Tarvo.Game.Characters;
 /// </summary>
 public sealed class VictimRecordPool : SceneSystem
 {
-    // Sized for the records of a big fight, so giving records back seldom grows the stack.
-    private readonly Stack<CharacterEnemyDetector.VictimData> m_Free = new(4096);
+    // Sized for the records of a big fight, so giving records back seldom grows the stack: a fighter that has
+    // been in the thick of it for a while hands back a record for every victim it met (a hundred or more),
+    // and dozens of fighters lie dead at once in a crowded arena.
+    private readonly Stack<CharacterEnemyDetector.VictimData> m_Free = new(16384);
 
     public int FreeCount => m_Free.Count;
 

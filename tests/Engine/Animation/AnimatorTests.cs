@@ -19,27 +19,7 @@ public sealed class AnimatorTests : IDisposable
         public void OnAnimationEvent(string name) => Events.Add(name);
     }
 
-    // A figure like the character art builds: joints named as the clips expect, under a skin object.
-    private static GameObject Skin(GameObject owner, string name = "Skin")
-    {
-        var skin = new GameObject(owner.Scene, name, owner.Transform);
-        var hips = Joint("Hips", skin, new Vector3(0, 1f, 0));
-        var spine = Joint("Spine", hips, new Vector3(0, 0.2f, 0));
-        Joint("Head", spine, new Vector3(0, 0.6f, 0));
-        Joint("ArmL", spine, new Vector3(-0.4f, 0.5f, 0));
-        var armR = Joint("ArmR", spine, new Vector3(0.4f, 0.5f, 0));
-        Joint("WeaponSocket", armR, new Vector3(0, -0.6f, 0));
-        Joint("LegL", hips, new Vector3(-0.2f, 0, 0));
-        Joint("LegR", hips, new Vector3(0.2f, 0, 0));
-        return skin;
-    }
-
-    private static GameObject Joint(string name, GameObject parent, Vector3 at)
-    {
-        var go = new GameObject(parent.Scene, name, parent.Transform);
-        go.Transform.LocalPosition = at;
-        return go;
-    }
+    private static GameObject Skin(GameObject owner, string name = "Skin") => FigureFixture.Skin(owner, name);
 
     private (Animator animator, EventLog log) Figure()
     {

@@ -162,6 +162,45 @@ public class LifecycleTests : SceneFixture
         Assert.Equal(new[] { "configured.Awake", "configured.OnEnable", "configured.Awake", "configured.OnEnable" }, _journal);
     }
 
+    private sealed class DestroyOthersOnDestroy : Probe
+    {
+        public GameObject NextObject;
+        public Component NextComponent;
+
+        protected override void OnDestroy()
+        {
+            base.OnDestroy();
+            if (NextObject != null) GameObject.Destroy(NextObject);
+            if (NextComponent != null) GameObject.Destroy(NextComponent);
+        }
+    }
+
+    [Fact]
+    public void Destruction_that_destroys_more_finishes_within_the_same_frame_in_order()
+    {
+        var first = new GameObject("first");
+        var second = new GameObject("second");
+        var third = new GameObject("third");
+        var a = Add<DestroyOthersOnDestroy>(first, "a");
+        var b = Add<DestroyOthersOnDestroy>(second, "b");
+        var c = Add<Probe>(third, "c");
+        var d = Add<LateProbe>(third, "d");
+        foreach (var p in new Probe[] { a, b, c, d }) p.RecordFrames = false;
+        a.NextObject = second;
+        b.NextComponent = d;
+        Frames(1);
+        _journal.Clear();
+
+        GameObject.Destroy(first);
+        Frames(1);
+        Assert.Equal(new[] { "a.OnDisable", "a.OnDestroy", "b.OnDisable", "b.OnDestroy", "d.OnDisable", "d.OnDestroy" }, _journal);
+        Assert.True(first.IsDestroyed && second.IsDestroyed);
+        Assert.False(third.IsDestroyed);
+        Assert.Same(c, third.GetComponent<Probe>());
+        Assert.Null(third.GetComponent<LateProbe>());
+        Assert.Equal(new[] { third }, Scene.Roots);
+    }
+
     private sealed class SpawnOnUpdate : Component
     {
         public List<string> Journal;

@@ -243,16 +243,19 @@ public sealed class NavAgentTests : IDisposable
         Assert.True(agent.Transform.Position.X <= 5f - surface.AgentRadius + 0.3f, $"at {agent.Transform.Position}");
     }
 
-    [Fact]
-    public void Steady_walking_allocates_nothing()
+    [Theory]
+    [InlineData(40, 0)]
+    [InlineData(CrowdSize, 3)] // stepped with worker threads
+    public void Steady_walking_allocates_nothing(int count, int workerThreads)
     {
-        Surface();
+        Surface().WorkerThreads = workerThreads;
         Obstacle(Vector3.Zero, NavObstacleShape.Box, new Vector3(6f, 1f, 1f));
         var agents = new List<NavAgent>();
-        for (int i = 0; i < 40; i++)
+        for (int i = 0; i < count; i++)
         {
-            var a = Agent(new Vector3(-8f + (i % 8) * 2f, 0, -6f - (i / 8)), priority: 40 + i % 3);
-            a.SetDestination(new Vector3(8f - (i % 8) * 2f, 0, 6f + (i / 8)));
+            float row = (i / 8) * 40f / count;
+            var a = Agent(new Vector3(-8f + (i % 8) * 2f, 0, -6f - row), priority: 40 + i % 3);
+            a.SetDestination(new Vector3(8f - (i % 8) * 2f, 0, 6f + row));
             agents.Add(a);
         }
         for (int i = 0; i < 30; i++) _scene.Tick(Frame);
@@ -291,6 +294,9 @@ public sealed class NavAgentTests : IDisposable
         Assert.InRange(Flat(p, inside), 3.5f - 0.01f, 3.5f + surface.CellSize * 1.5f);
     }
 
+    // More agents than the surface steps on one thread.
+    private const int CrowdSize = 300;
+
     // Two crowds crossing a pillared disc through each other, with a wall switched on half way so that
     // every path goes stale and many agents are pushed off theirs; returns every pose, frame by frame.
     private static List<(Vector3, Quaternion)> CrossingCrowds(int workerThreads)
@@ -314,7 +320,7 @@ public sealed class NavAgentTests : IDisposable
         surface.Rebuild();
 
         var agents = new List<NavAgent>();
-        for (int i = 0; i < 240; i++)
+        for (int i = 0; i < CrowdSize; i++)
         {
             int side = i % 2 == 0 ? -1 : 1;
             var go = new GameObject(scene, "agent");
@@ -322,7 +328,7 @@ public sealed class NavAgentTests : IDisposable
             a.Speed = 3f + (i % 5) * 0.5f;
             a.Radius = 0.3f + (i % 3) * 0.05f;
             a.AvoidancePriority = 40 + i % 7;
-            float x = (i / 2) % 12 * 0.9f - 5f, z = side * (9f + (i / 24) * 0.7f);
+            float x = (i / 2) % 15 * 0.8f - 5.6f, z = side * (8f + (i / 30) * 0.65f);
             a.Warp(new Vector3(x, 0, z));
             a.SetDestination(new Vector3(-x * 0.8f, 0, -z));
             agents.Add(a);
@@ -348,7 +354,7 @@ public sealed class NavAgentTests : IDisposable
         for (int i = 0; i < alone.Count; i++)
         {
             // Bit for bit: the same operations in the same order for every agent, whichever thread ran them.
-            if (alone[i] != shared[i]) Assert.Fail($"agent {i % 240} differs at frame {i / 240}: {alone[i]} vs {shared[i]}");
+            if (alone[i] != shared[i]) Assert.Fail($"agent {i % CrowdSize} differs at frame {i / CrowdSize}: {alone[i]} vs {shared[i]}");
         }
         // The fixture must really crowd and detour, or it proves little.
         Assert.NotEqual(alone[0], alone[^1]);

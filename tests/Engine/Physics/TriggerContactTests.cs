@@ -298,22 +298,26 @@ public class TriggerContactTests : PhysicsFixture
         Assert.Equal(0, recorder.CountOf(wall));
     }
 
-    [Fact]
-    public void The_grid_reports_exactly_the_events_of_an_all_pairs_check()
+    // The last rows are a handful of colliders in a small table, so that cells of one query share buckets.
+    [Theory]
+    [InlineData(120, 30f, 2f, 25f)]
+    [InlineData(8, 6f, 4f, 5f)]
+    [InlineData(10, 8f, 3f, 6f)]
+    public void The_grid_reports_exactly_the_events_of_an_all_pairs_check(int count, float spread, float cellSize, float bigRadius)
     {
         string Run(BroadphaseMode mode)
         {
             using var scene = new Scene(7);
             var world = scene.GetOrAddSystem<PhysicsWorld>();
             world.Broadphase = mode;
-            world.CellSize = 2f;
+            world.CellSize = cellSize;
             var log = new List<string>();
             var movers = new List<Transform>();
             var random = scene.Random;
-            for (int i = 0; i < 120; i++)
+            for (int i = 0; i < count; i++)
             {
                 var go = new GameObject(scene, "c" + i);
-                go.Transform.Position = new Vector3(random.Range(-30f, 30f), random.Range(0f, 2f), random.Range(-30f, 30f));
+                go.Transform.Position = new Vector3(random.Range(-spread, spread), random.Range(0f, 2f), random.Range(-spread, spread));
                 go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.Range(0f, 6f));
                 Collider c = (i % 3) switch
                 {
@@ -332,7 +336,7 @@ public class TriggerContactTests : PhysicsFixture
             wall.Size = new Vector3(80f, 2f, 0.5f);
             var big = new GameObject(scene, "big").AddComponent<SphereCollider>();
             big.IsTrigger = true;
-            big.Radius = 25f;
+            big.Radius = bigRadius;
             big.GameObject.AddComponent<LogRecorder>().Log = log;
             for (int step = 0; step < 40; step++)
             {

@@ -4,8 +4,8 @@ using Xunit;
 
 namespace Tarvo.Tests.Engine.Core;
 
-/// <summary>Children and roots keep their order through heavy reparenting, as pooled objects cause.</summary>
-public class HierarchyOrderTests : SceneFixture
+/// <summary>Order, world poses and activity of the object tree through the heavy reparenting and switching that pooled objects cause.</summary>
+public class HierarchyTests : SceneFixture
 {
     [Theory]
     [InlineData(0)]  // leave and rejoin only
@@ -153,5 +153,71 @@ public class HierarchyOrderTests : SceneFixture
             }
         }
         foreach (var t in nodes) Assert.True(Vector3.Distance(Expected(t), t.Position) < 1e-3f, t.GameObject.Name);
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Active_in_hierarchy_follows_every_switch_and_reparenting_in_a_mixed_tree(int seed)
+    {
+        var random = new Random(seed);
+        var nodes = new List<GameObject>();
+        for (int i = 0; i < 50; i++)
+            nodes.Add(new GameObject("n" + i, nodes.Count == 0 || random.Next(6) == 0 ? null : nodes[random.Next(nodes.Count)].Transform));
+        static bool Expected(GameObject go)
+        {
+            for (var t = go.Transform; t != null; t = t.Parent)
+                if (!t.GameObject.ActiveSelf) return false;
+            return true;
+        }
+
+        for (int step = 0; step < 1000; step++)
+        {
+            var go = nodes[random.Next(nodes.Count)];
+            if (random.Next(3) > 0)
+            {
+                go.SetActive(!go.ActiveSelf);
+            }
+            else
+            {
+                var parent = random.Next(5) == 0 ? null : nodes[random.Next(nodes.Count)].Transform;
+                if (parent != null && parent.IsChildOf(go.Transform)) continue;
+                go.Transform.SetParent(parent);
+            }
+            foreach (var n in nodes) Assert.True(Expected(n) == n.ActiveInHierarchy, $"step {step}: {n.Name}");
+        }
+    }
+
+    public static TheoryData<string, Vector3, Vector3> RewrittenPositions => new()
+    {
+        { "same value", new Vector3(1, 2, 3), new Vector3(1, 2, 3) },
+        { "negative zero over zero", new Vector3(0, 2, 3), new Vector3(-0f, 2, 3) },
+        { "a different value", new Vector3(1, 2, 3), new Vector3(1, 2, 4) },
+    };
+
+    [Theory]
+    [MemberData(nameof(RewrittenPositions))]
+    public void Writing_a_pose_again_keeps_every_bit_and_the_world_poses_below_right(string why, Vector3 first, Vector3 second)
+    {
+        var parent = new GameObject("parent").Transform;
+        var child = new GameObject("child", parent).Transform;
+        child.LocalPosition = new Vector3(0, 0, 1);
+        parent.LocalPosition = first;
+        Assert.Equal(first + new Vector3(0, 0, 1), child.Position); // both fresh
+
+        parent.LocalPosition = second;
+        Assert.True(BitConverter.SingleToInt32Bits(second.X) == BitConverter.SingleToInt32Bits(parent.LocalPosition.X), why);
+        Assert.Equal(BitConverter.SingleToInt32Bits(second.X), BitConverter.SingleToInt32Bits(parent.Position.X));
+        Assert.Equal(second + new Vector3(0, 0, 1), child.Position);
+
+        // Rewritten while stale: the change above must still reach the child.
+        var grand = new GameObject("grand").Transform;
+        parent.SetParent(grand, false);
+        _ = child.Position;
+        grand.LocalPosition = new Vector3(5, 0, 0);
+        parent.LocalPosition = second;
+        parent.LocalRotation = parent.LocalRotation;
+        parent.LocalScale = parent.LocalScale;
+        Assert.Equal(second + new Vector3(5, 0, 1), child.Position);
     }
 }
