@@ -468,14 +468,25 @@ public sealed class PhysicsWorld : SceneSystem
         _syncedStep = _stepCount;
     }
 
+    /// <summary>
+    /// The dynamic bodies moved: their shapes follow, and the grid too: in place while each keeps to its cells
+    /// (a falling brick mostly does), rebuilt when one crossed into other cells.
+    /// </summary>
     private void RebuildShapesAndGrid()
     {
-        for (int i = 0; i < _colliderCount; i++)
+        bool inPlace = true;
+        for (int i = 0; i < _dynamicCount; i++)
         {
-            var b = _colliders[i].Body;
-            if (b != null && !b.IsKinematic) _colliders[i].RefreshShape();
+            var colliders = _dynamic[i].Colliders;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                if (c.World != this) continue;
+                c.RefreshShape();
+                if (inPlace) inPlace = _hash.TryUpdate(c.Slot, _shapes[c.Slot]);
+            }
         }
-        _hash.Build(_shapes, _keys, _colliderCount);
+        if (!inPlace) _hash.Build(_shapes, _keys, _colliderCount);
     }
 
     /// <summary>

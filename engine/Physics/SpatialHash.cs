@@ -220,6 +220,38 @@ internal sealed class SpatialHash
         }
     }
 
+    /// <summary>
+    /// Moves one collider's box to its new shape in place, when the shape covers the same cells as at the last
+    /// build (the grid is then exactly what a build would make). False, changing nothing, when it does not.
+    /// </summary>
+    public bool TryUpdate(int slot, in WorldShape shape)
+    {
+        if (AllPairs) return true;
+        if ((uint)slot >= (uint)_itemCount) return false;
+        int x0 = _range[slot * 4];
+        if (x0 == int.MaxValue) return false;
+        if (!Range(shape.Min, shape.Max, out int nx0, out int nz0, out int nx1, out int nz1, MaxCellsPerCollider)) return false;
+        int z0 = _range[slot * 4 + 1], x1 = _range[slot * 4 + 2], z1 = _range[slot * 4 + 3];
+        if (nx0 != x0 || nz0 != z0 || nx1 != x1 || nz1 != z1) return false;
+        var box = EntryBox(shape.Min, shape.Max);
+        _boxes[slot] = box;
+        int entry = _cell[slot] >= 0 ? slot : ~slot;
+        var slots = _entrySlots;
+        var starts = _bucketStart;
+        for (int x = x0; x <= x1; x++)
+        {
+            uint hx = (uint)x * 73856093u;
+            for (int z = z0; z <= z1; z++)
+            {
+                int h = (int)(hx ^ ((uint)z * 19349663u)) & _mask;
+                int end = starts[h + 1];
+                for (int e = starts[h]; e < end; e++)
+                    if (slots[e] == entry) _entryBoxes[e] = box;
+            }
+        }
+        return true;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int LayerOf(in ColliderKeys k) => k.LayerBit == 0 ? 0 : BitOperations.TrailingZeroCount(k.LayerBit);
 

@@ -300,10 +300,12 @@ public class TriggerContactTests : PhysicsFixture
 
     // The last rows are a handful of colliders in a small table, so that cells of one query share buckets.
     [Theory]
-    [InlineData(120, 30f, 2f, 25f)]
-    [InlineData(8, 6f, 4f, 5f)]
-    [InlineData(10, 8f, 3f, 6f)]
-    public void The_grid_reports_exactly_the_events_of_an_all_pairs_check(int count, float spread, float cellSize, float bigRadius)
+    // With falling bodies the grid is also kept up to date in place between builds.
+    [InlineData(120, 30f, 2f, 25f, false)]
+    [InlineData(120, 30f, 2f, 25f, true)]
+    [InlineData(8, 6f, 4f, 5f, false)]
+    [InlineData(10, 8f, 3f, 6f, false)]
+    public void The_grid_reports_exactly_the_events_of_an_all_pairs_check(int count, float spread, float cellSize, float bigRadius, bool falling)
     {
         string Run(BroadphaseMode mode)
         {
@@ -317,7 +319,7 @@ public class TriggerContactTests : PhysicsFixture
             for (int i = 0; i < count; i++)
             {
                 var go = new GameObject(scene, "c" + i);
-                go.Transform.Position = new Vector3(random.Range(-spread, spread), random.Range(0f, 2f), random.Range(-spread, spread));
+                go.Transform.Position = new Vector3(random.Range(-spread, spread), random.Range(0f, falling ? 6f : 2f), random.Range(-spread, spread));
                 go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.Range(0f, 6f));
                 Collider c = (i % 3) switch
                 {
@@ -326,7 +328,7 @@ public class TriggerContactTests : PhysicsFixture
                     _ => go.AddComponent<CapsuleCollider>(),
                 };
                 if (i % 4 == 0) c.IsTrigger = true;
-                if (i % 2 == 0) go.AddComponent<Rigidbody>().IsKinematic = true;
+                if (i % 2 == 0) go.AddComponent<Rigidbody>().IsKinematic = !falling || i % 3 != 0;
                 var r = go.AddComponent<LogRecorder>();
                 r.Log = log;
                 movers.Add(go.Transform);
@@ -351,6 +353,39 @@ public class TriggerContactTests : PhysicsFixture
         var grid = Run(BroadphaseMode.Grid);
         Assert.Equal(Run(BroadphaseMode.AllPairs), grid);
         Assert.Contains("-", grid);
+    }
+
+    [Fact]
+    public void A_falling_body_enters_a_volume_in_the_step_it_reaches_it()
+    {
+        int EnterStep(BroadphaseMode mode)
+        {
+            using var scene = new Scene(3);
+            var world = scene.GetOrAddSystem<PhysicsWorld>();
+            world.Broadphase = mode;
+            // One cell holds everything, so the grid follows the fall in place rather than being rebuilt.
+            world.CellSize = 50f;
+            var volume = new GameObject(scene, "volume").AddComponent<BoxCollider>();
+            volume.Size = new Vector3(2f, 1f, 2f);
+            volume.Center = new Vector3(0f, 0.5f, 0f);
+            volume.IsTrigger = true;
+            var log = new List<string>();
+            volume.GameObject.AddComponent<LogRecorder>().Log = log;
+            var ball = new GameObject(scene, "ball");
+            ball.Transform.Position = new Vector3(0f, 3f, 0f);
+            ball.AddComponent<SphereCollider>().Radius = 0.5f;
+            ball.AddComponent<Rigidbody>();
+            for (int step = 0; step < 200; step++)
+            {
+                world.Step(0.02f);
+                if (log.Count > 0) return step;
+            }
+            return -1;
+        }
+
+        int grid = EnterStep(BroadphaseMode.Grid);
+        Assert.True(grid > 0);
+        Assert.Equal(EnterStep(BroadphaseMode.AllPairs), grid);
     }
 
     private sealed class LogRecorder : Component, ITriggerListener
