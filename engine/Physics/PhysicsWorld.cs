@@ -1009,10 +1009,15 @@ public sealed class PhysicsWorld : SceneSystem
         if (!_searchWithLists) BuildContactMap();
         _foundListsValid = true;
         var triggers = _hash.Triggers;
+        if (triggers.Length >= ParallelTriggerThreshold && !_preparedForCrowds) PrepareForCrowds();
         int threads = triggers.Length >= ParallelTriggerThreshold ? PairThreads : 0;
         if (threads <= 0)
         {
-            _mainPairs ??= new PairFinder();
+            if (_mainPairs == null)
+            {
+                _mainPairs = new PairFinder();
+                if (_preparedForCrowds) _mainPairs.PrepareForCrowds();
+            }
             _mainPairs.Count = 0;
             FindPairs(triggers, _mainPairs);
             if (_searchWithLists) UnmarkEnded(_mainPairs);
@@ -1096,6 +1101,41 @@ public sealed class PhysicsWorld : SceneSystem
     /// </summary>
     public int PairThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
 
+    /// <summary>Room, per step, for the contacts that begin and end in a crowd: a fight's busiest step then needs no growing.</summary>
+    private const int CrowdChurn = 4096;
+
+    private bool _preparedForCrowds;
+
+    /// <summary>
+    /// The first big search makes room for a crowded scene's busiest steps at once, so that the per-step lists
+    /// do not grow one peak at a time in the middle of play (small scenes keep small lists).
+    /// </summary>
+    private void PrepareForCrowds()
+    {
+        _preparedForCrowds = true;
+        static void Fit<T>(ref T[] array, int size)
+        {
+            if (array.Length < size) Array.Resize(ref array, size);
+        }
+        Fit(ref _endedIndices, CrowdChurn);
+        Fit(ref _deadIndices, CrowdChurn);
+        Fit(ref _removeIndices, 2 * CrowdChurn);
+        Fit(ref _newIndices, CrowdChurn);
+        Fit(ref _pairKeys, CrowdChurn);
+        Fit(ref _pairItems, CrowdChurn);
+        Fit(ref _pairA, CrowdChurn);
+        Fit(ref _pairB, CrowdChurn);
+        Fit(ref _exits, CrowdChurn);
+        Fit(ref _pendingExits, CrowdChurn);
+        Fit(ref _candidates, CrowdChurn);
+        _mainPairs?.PrepareForCrowds();
+        // Fighters falling and getting up again by the dozen in one frame.
+        if (_wakeBoxes.Capacity < 1024) _wakeBoxes.Capacity = 1024;
+        if (_attachSubtrees.Capacity < 1024) _attachSubtrees.Capacity = 1024;
+        if (_attachColliders.Capacity < 1024) _attachColliders.Capacity = 1024;
+        if (_attachScratch.Capacity < 256) _attachScratch.Capacity = 256;
+    }
+
     /// <summary>Room a volume's list of finds starts with, so that it seldom grows as crowds thicken.</summary>
     private const int FoundListRoom = 128;
 
@@ -1131,6 +1171,15 @@ public sealed class PhysicsWorld : SceneSystem
         public int Mark;
         /// <summary>Keys of the pairs the volumes' queries no longer found.</summary>
         public long[] Ended = new long[64];
+
+        /// <summary>Room for a crowded scene's busiest volumes and steps (see <see cref="PrepareForCrowds"/>).</summary>
+        public void PrepareForCrowds()
+        {
+            if (Candidates.Length < 1024) Candidates = new int[1024];
+            if (Found.Length < 1024) Found = new int[1024];
+            if (A.Length < CrowdChurn) { Array.Resize(ref A, CrowdChurn); Array.Resize(ref B, CrowdChurn); }
+            if (Ended.Length < CrowdChurn) Array.Resize(ref Ended, CrowdChurn);
+        }
         public int EndedCount;
 
         public void AddEnded(long key)
@@ -1364,7 +1413,12 @@ public sealed class PhysicsWorld : SceneSystem
             if (_threads.Count >= threads) return;
             var finders = Finders;
             Array.Resize(ref finders, threads + 1);
-            for (int f = 0; f < finders.Length; f++) finders[f] ??= new PairFinder();
+            for (int f = 0; f < finders.Length; f++)
+            {
+                if (finders[f] != null) continue;
+                finders[f] = new PairFinder();
+                finders[f].PrepareForCrowds();
+            }
             Finders = finders;
             _threads.Ensure(threads);
         }
