@@ -161,10 +161,3 @@ internal sealed class PhaseList
         }
     }
 }
-
-/// <summary>One phase's call on a component; a struct so that <see cref="PhaseList.Run{TStep}"/> is specialised per phase.</summary>
-internal interface IPhaseStep
-{
-    int Phase { get; }
-    void Call(Component c);
-}

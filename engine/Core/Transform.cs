@@ -46,7 +46,13 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => _childView ??= new ChildView(this);
 
     /// <summary>The children themselves, for engine walks that should not go through the interface.</summary>
-    internal ReadOnlySpan<Transform> ChildSpan => new(_children, 0, _childCount);
+    internal ReadOnlySpan<Transform> ChildSpan
+    {
+        // The count never exceeds the array, so the span needs no range check.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => System.Runtime.InteropServices.MemoryMarshal.CreateReadOnlySpan(
+            ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(_children), _childCount);
+    }
 
     public Vector3 LocalPosition
     {

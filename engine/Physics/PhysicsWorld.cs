@@ -151,6 +151,7 @@ public sealed class PhysicsWorld : SceneSystem
         if (!(dt > 0f)) return;
         _stepCount++;
         long t0 = Profiling ? Stopwatch.GetTimestamp() : 0;
+        WakePairWorkers();
         SyncShapes();
         long t2 = Profiling ? Stopwatch.GetTimestamp() : 0;
         for (int i = 0; i < _wakeBoxes.Count; i++) WakeBodiesTouching(_wakeBoxes[i].Min, _wakeBoxes[i].Max);
@@ -610,7 +611,7 @@ public sealed class PhysicsWorld : SceneSystem
             var p = t.Position;
             entry.Stamp = t.ChangeCount;
             // A position that is not a number never equals itself, so it counts as moved every step.
-            entry.Stamped = p == p;
+            entry.Stamped = !(float.IsNaN(p.X) || float.IsNaN(p.Y) || float.IsNaN(p.Z));
             var b = entry.Body;
             if (p == b.LastPosition) continue;
             b.LastPosition = p;
@@ -1008,10 +1009,15 @@ public sealed class PhysicsWorld : SceneSystem
         if (!_searchWithLists) BuildContactMap();
         _foundListsValid = true;
         var triggers = _hash.Triggers;
+        if (triggers.Length >= ParallelTriggerThreshold && !_preparedForCrowds) PrepareForCrowds();
         int threads = triggers.Length >= ParallelTriggerThreshold ? PairThreads : 0;
         if (threads <= 0)
         {
-            _mainPairs ??= new PairFinder();
+            if (_mainPairs == null)
+            {
+                _mainPairs = new PairFinder();
+                if (_preparedForCrowds) _mainPairs.PrepareForCrowds();
+            }
             _mainPairs.Count = 0;
             FindPairs(triggers, _mainPairs);
             if (_searchWithLists) UnmarkEnded(_mainPairs);
@@ -1019,13 +1025,15 @@ public sealed class PhysicsWorld : SceneSystem
             return;
         }
         _pairWorkers ??= new PairWorkers();
+        if (!_pairWorkers.Woken) _pairWorkers.Wake(threads);
         _pairWorkers.Run(this, threads);
         // Each pair is found by one volume's query only, so the finders' lists never overlap; the merge sorts
         // the new pairs by their ids, so which thread found what does not change the result.
+        // Every finder, not just as many as this search asked for: threads woken for more may have joined in.
         var finders = _pairWorkers.Finders;
         if (_searchWithLists)
-            for (int f = 0; f <= threads; f++) UnmarkEnded(finders[f]);
-        for (int f = 0; f <= threads; f++) AddNewPairs(finders[f]);
+            for (int f = 0; f < finders.Length; f++) UnmarkEnded(finders[f]);
+        for (int f = 0; f < finders.Length; f++) AddNewPairs(finders[f]);
     }
 
     /// <summary>The contacts the volumes' lists say ended are the ones the merge takes out (with the dead).</summary>
@@ -1093,6 +1101,41 @@ public sealed class PhysicsWorld : SceneSystem
     /// </summary>
     public int PairThreads { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
 
+    /// <summary>Room, per step, for the contacts that begin and end in a crowd: a fight's busiest step then needs no growing.</summary>
+    private const int CrowdChurn = 4096;
+
+    private bool _preparedForCrowds;
+
+    /// <summary>
+    /// The first big search makes room for a crowded scene's busiest steps at once, so that the per-step lists
+    /// do not grow one peak at a time in the middle of play (small scenes keep small lists).
+    /// </summary>
+    private void PrepareForCrowds()
+    {
+        _preparedForCrowds = true;
+        static void Fit<T>(ref T[] array, int size)
+        {
+            if (array.Length < size) Array.Resize(ref array, size);
+        }
+        Fit(ref _endedIndices, CrowdChurn);
+        Fit(ref _deadIndices, CrowdChurn);
+        Fit(ref _removeIndices, 2 * CrowdChurn);
+        Fit(ref _newIndices, CrowdChurn);
+        Fit(ref _pairKeys, CrowdChurn);
+        Fit(ref _pairItems, CrowdChurn);
+        Fit(ref _pairA, CrowdChurn);
+        Fit(ref _pairB, CrowdChurn);
+        Fit(ref _exits, CrowdChurn);
+        Fit(ref _pendingExits, CrowdChurn);
+        Fit(ref _candidates, CrowdChurn);
+        _mainPairs?.PrepareForCrowds();
+        // Fighters falling and getting up again by the dozen in one frame.
+        if (_wakeBoxes.Capacity < 1024) _wakeBoxes.Capacity = 1024;
+        if (_attachSubtrees.Capacity < 1024) _attachSubtrees.Capacity = 1024;
+        if (_attachColliders.Capacity < 1024) _attachColliders.Capacity = 1024;
+        if (_attachScratch.Capacity < 256) _attachScratch.Capacity = 256;
+    }
+
     /// <summary>Room a volume's list of finds starts with, so that it seldom grows as crowds thicken.</summary>
     private const int FoundListRoom = 128;
 
@@ -1101,6 +1144,18 @@ public sealed class PhysicsWorld : SceneSystem
     private bool _searchWithLists;
     private PairFinder _mainPairs;
     private PairWorkers _pairWorkers;
+
+    /// <summary>
+    /// Gets the pair search's threads up as the step begins when the last search was big enough for them:
+    /// waking a sleeping thread takes a while, and the shapes and bodies are brought up to date meanwhile.
+    /// </summary>
+    private void WakePairWorkers()
+    {
+        int threads = PairThreads;
+        if (threads <= 0 || _hash.Triggers.Length < ParallelTriggerThreshold) return;
+        _pairWorkers ??= new PairWorkers();
+        _pairWorkers.Wake(threads);
+    }
 
     /// <summary>The new pairs one thread found, with its own query buffers.</summary>
     internal sealed class PairFinder
@@ -1116,6 +1171,15 @@ public sealed class PhysicsWorld : SceneSystem
         public int Mark;
         /// <summary>Keys of the pairs the volumes' queries no longer found.</summary>
         public long[] Ended = new long[64];
+
+        /// <summary>Room for a crowded scene's busiest volumes and steps (see <see cref="PrepareForCrowds"/>).</summary>
+        public void PrepareForCrowds()
+        {
+            if (Candidates.Length < 1024) Candidates = new int[1024];
+            if (Found.Length < 1024) Found = new int[1024];
+            if (A.Length < CrowdChurn) { Array.Resize(ref A, CrowdChurn); Array.Resize(ref B, CrowdChurn); }
+            if (Ended.Length < CrowdChurn) Array.Resize(ref Ended, CrowdChurn);
+        }
         public int EndedCount;
 
         public void AddEnded(long key)
@@ -1296,23 +1360,50 @@ public sealed class PhysicsWorld : SceneSystem
 
         public PairFinder[] Finders = Array.Empty<PairFinder>();
         private readonly WorkerThreads _threads;
-        private readonly CountdownEvent _done = new(1);
         private PhysicsWorld _world;
-        private int _next;
+        private int _triggers;
+        private int _runs;
+        private int _left;
+        private int _finished;
+        private int _waking;
+        private int _wakes;
+        private int _published;
         private Exception _failure;
 
         public PairWorkers() => _threads = new WorkerThreads("Physics pairs", Loop);
 
-        public void Run(PhysicsWorld world, int threads)
+        /// <summary>Whether the threads were woken for the search that has not run yet.</summary>
+        public bool Woken { get; private set; }
+
+        /// <summary>Wakes <paramref name="threads"/> threads to wait for the next <see cref="Run"/>; the first wakes the others, off the scene's thread.</summary>
+        public void Wake(int threads)
         {
             Ensure(threads);
+            _waking = threads;
+            Interlocked.Increment(ref _wakes);
+            Woken = true;
+            _threads.Release(0);
+        }
+
+        /// <summary>
+        /// Searches the pairs of every trigger volume with the woken threads and this one. Volumes are handed out
+        /// in runs; this thread waits only for runs in progress, never for a thread that has not woken up.
+        /// </summary>
+        public void Run(PhysicsWorld world, int threads)
+        {
+            Woken = false;
             _world = world;
-            _next = 0;
+            _triggers = world._hash.Triggers.Length;
+            _runs = (_triggers + RunLength - 1) / RunLength;
             _failure = null;
-            _done.Reset(threads);
-            _threads.Release(0, threads);
-            Work(0);
-            _done.Wait();
+            Volatile.Write(ref _finished, 0);
+            // A thread still looking for work from the last search either finds the counter spent or takes a run
+            // of this one, seeing everything written above.
+            Interlocked.Exchange(ref _left, _runs);
+            Volatile.Write(ref _published, Volatile.Read(ref _wakes));
+            Work(Finders[0]);
+            var spin = new SpinWait();
+            while (Volatile.Read(ref _finished) < _runs) spin.SpinOnce(-1);
             _world = null;
             if (_failure != null) throw new InvalidOperationException("the trigger pair search failed on a worker thread", _failure);
         }
@@ -1322,29 +1413,57 @@ public sealed class PhysicsWorld : SceneSystem
             if (_threads.Count >= threads) return;
             var finders = Finders;
             Array.Resize(ref finders, threads + 1);
-            for (int f = 0; f < finders.Length; f++) finders[f] ??= new PairFinder();
+            for (int f = 0; f < finders.Length; f++)
+            {
+                if (finders[f] != null) continue;
+                finders[f] = new PairFinder();
+                finders[f].PrepareForCrowds();
+            }
             Finders = finders;
             _threads.Ensure(threads);
         }
 
         private void Loop(int index)
         {
-            try { Work(index + 1); }
-            catch (Exception e) { _failure ??= e; }
-            finally { _done.Signal(); }
+            if (index == 0) _threads.Release(1, _waking);
+            WaitForSearch();
+            Work(Finders[index + 1]);
         }
 
-        private void Work(int finderIndex)
+        // Woken before the search is handed out: spin until it is (or a later one is), then, should the scene's
+        // thread take more than two milliseconds to get there, wait in naps so as not to hold a core.
+        private void WaitForSearch()
         {
-            var world = _world;
-            var finder = Finders[finderIndex];
-            var triggers = world._hash.Triggers;
+            int wake = Volatile.Read(ref _wakes);
+            long until = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 500;
+            var spin = new SpinWait();
+            while (Volatile.Read(ref _published) - wake < 0 && !_threads.Stopping)
+            {
+                if (Stopwatch.GetTimestamp() <= until) spin.SpinOnce(-1);
+                else Thread.Sleep(1);
+            }
+        }
+
+        private void Work(PairFinder finder)
+        {
             while (true)
             {
-                int start = (Interlocked.Increment(ref _next) - 1) * RunLength;
-                if (start >= triggers.Length) return;
-                int length = Math.Min(RunLength, triggers.Length - start);
-                world.FindPairs(triggers.Slice(start, length), finder);
+                int run = Interlocked.Decrement(ref _left);
+                if (run < 0) return;
+                var world = _world;
+                try
+                {
+                    int start = run * RunLength;
+                    world.FindPairs(world._hash.Triggers.Slice(start, Math.Min(RunLength, _triggers - start)), finder);
+                }
+                catch (Exception e)
+                {
+                    Interlocked.CompareExchange(ref _failure, e, null);
+                }
+                finally
+                {
+                    Interlocked.Increment(ref _finished);
+                }
             }
         }
 

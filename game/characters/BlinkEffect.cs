@@ -11,6 +11,7 @@ namespace Tarvo.Game.Characters;
 /// The short flash of a hit: every renderer swaps to the flash material and back after
 /// <see cref="m_TimeEffect"/> seconds of real time. Renderers are captured a few frames after creation,
 /// once the body has taken its colours; with no renderers listed, every renderer below the object is used.
+/// The list is read once at that set-up (a new list handed over later is read as it stands at each flash).
 /// </summary>
 public class BlinkEffect : Component
 {
@@ -25,6 +26,9 @@ public class BlinkEffect : Component
     private Action m_RestoreAction;
 
     public bool IsBlinking => m_Tween.IsActive;
+
+    // Made with the effect rather than at the first hit.
+    protected override void Awake() => m_RestoreAction = restore;
 
     protected override void OnEnable()
     {
@@ -44,7 +48,41 @@ public class BlinkEffect : Component
             data.BlinkMaterials = new Material[data.Materials.Length];
             Array.Fill(data.BlinkMaterials, m_BlinkMaterial);
         }
+        takeSnapshot();
         m_WasInit = true;
+    }
+
+    // A fighter in a crowd is hit many times a second and each flash and restore walks every part of its body:
+    // flat arrays of the renderers and their two materials spare a lookup through each part's record.
+    private BlinkRendererData[] m_SnapshotOf;
+    private MeshRenderer[] m_SnapshotRenderers;
+    private Material[] m_SnapshotOwn, m_SnapshotBlink;
+    private bool[] m_SnapshotHasOwn, m_SnapshotHasBlink;
+
+    private void takeSnapshot()
+    {
+        var datas = m_BlinkRendererDatas;
+        int count = 0;
+        for (int i = 0; i < datas.Length; i++)
+            if (datas[i]?.Renderer != null) count++;
+        m_SnapshotRenderers = new MeshRenderer[count];
+        m_SnapshotOwn = new Material[count];
+        m_SnapshotBlink = new Material[count];
+        m_SnapshotHasOwn = new bool[count];
+        m_SnapshotHasBlink = new bool[count];
+        int k = 0;
+        for (int i = 0; i < datas.Length; i++)
+        {
+            var data = datas[i];
+            if (data?.Renderer == null) continue;
+            m_SnapshotRenderers[k] = data.Renderer;
+            m_SnapshotHasOwn[k] = data.Materials != null && data.Materials.Length > 0;
+            if (m_SnapshotHasOwn[k]) m_SnapshotOwn[k] = data.Materials[0];
+            m_SnapshotHasBlink[k] = data.BlinkMaterials != null && data.BlinkMaterials.Length > 0;
+            if (m_SnapshotHasBlink[k]) m_SnapshotBlink[k] = data.BlinkMaterials[0];
+            k++;
+        }
+        m_SnapshotOf = datas;
     }
 
     // Carried bricks come and go and wear their carrier's material, so the brick stack is left out.
@@ -75,6 +113,19 @@ public class BlinkEffect : Component
     private void apply(bool blink)
     {
         var datas = m_BlinkRendererDatas;
+        if (datas != null && ReferenceEquals(datas, m_SnapshotOf))
+        {
+            var renderers = m_SnapshotRenderers;
+            var chosen = blink ? m_SnapshotBlink : m_SnapshotOwn;
+            var has = blink ? m_SnapshotHasBlink : m_SnapshotHasOwn;
+            for (int i = 0; i < renderers.Length; i++)
+            {
+                var renderer = renderers[i];
+                if (renderer.IsDestroyed || !renderer.GameObject.ActiveInHierarchy) continue;
+                if (has[i]) renderer.Material = chosen[i];
+            }
+            return;
+        }
         for (int i = 0; i < datas.Length; i++)
         {
             var data = datas[i];

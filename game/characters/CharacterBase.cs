@@ -109,7 +109,14 @@ public class CharacterBase : Component, IAnimationEventListener
 
     // ----- lifecycle -----
 
-    protected override void Awake() => initRefs();
+    protected override void Awake()
+    {
+        // Made with the character rather than at its first death, so a fight that kills fighters for the
+        // first time allocates nothing.
+        m_DieFinishedAction = dieFinishedCallback;
+        m_DieData = new DieData(null);
+        initRefs();
+    }
 
     protected override void Start() => m_HealthData.Init(m_HealthData.m_Now);
 

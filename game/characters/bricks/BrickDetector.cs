@@ -24,11 +24,14 @@ public class BrickDetector : Component, ITriggerListener
 
     // Removed records are reused so that bricks brushing the volume do not feed the collector.
     private readonly Stack<BrickTriggerData> m_FreeDatas = new(PreparedRecords);
+    // Records made so far; the free store keeps room for all of them, so giving one back never grows it.
+    private int m_RecordsMade;
 
     protected override void Awake()
     {
         m_CharacterBuilder ??= GameObject.GetComponentInParent<CharacterBuilder>();
         for (int i = m_FreeDatas.Count; i < PreparedRecords; i++) m_FreeDatas.Push(new BrickTriggerData());
+        m_RecordsMade = m_FreeDatas.Count;
     }
 
     protected override void OnEnable() => SoldiersCrowdController.OnCrowdUpdated += crowdUpdatedCallback;
@@ -110,6 +113,12 @@ public class BrickDetector : Component, ITriggerListener
         }
     }
 
+    private BrickTriggerData makeRecord()
+    {
+        m_FreeDatas.EnsureCapacity(++m_RecordsMade);
+        return new BrickTriggerData();
+    }
+
     private void updateTrigger(Collider i_Other, int i_Add)
     {
         if (i_Other == null || i_Other.Tag != BrickTag) return;
@@ -124,7 +133,7 @@ public class BrickDetector : Component, ITriggerListener
             data.Count += i_Add;
             return;
         }
-        var record = m_FreeDatas.Count > 0 ? m_FreeDatas.Pop() : new BrickTriggerData();
+        var record = m_FreeDatas.Count > 0 ? m_FreeDatas.Pop() : makeRecord();
         record.Brick = brick;
         record.Count = i_Add;
         m_BrickTriggerDatas.Add(record);

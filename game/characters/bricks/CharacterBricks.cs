@@ -14,7 +14,10 @@ public class CharacterBricks : Component
 {
     public BrickLerpPowerData m_BrickLerpPowerData = new();
     public float m_MaxLerpPower = 0.75f;
-    public List<Brick> m_Bricks = new();
+    // A builder that keeps collecting carries hundreds of bricks in a long match; the room is there from the start.
+    public List<Brick> m_Bricks = new(PreparedBricks);
+
+    public const int PreparedBricks = 512;
 
     public int Count => m_Bricks.Count;
 

@@ -15,13 +15,16 @@ public class CharacterEnemyDetector : Component, ITriggerListener
     public const string BuildingTag = "Building";
     public const string ObjectName = "EnemyDetector";
 
-    /// <summary>One victim seen by the detector and how many of its colliders are inside the volume now.</summary>
-    public sealed class VictimData
+    /// <summary>
+    /// One victim seen by the detector and how many of its colliders are inside the volume now. A value kept in
+    /// the list itself: fighters meet new victims all match long, and a record object for each would allocate.
+    /// </summary>
+    public struct VictimData
     {
         public CharacterVictim Victim;
         public int TriggerCount;
 
-        public bool IsCanAttack(CharacterBase i_Attacker)
+        public readonly bool IsCanAttack(CharacterBase i_Attacker)
             => TriggerCount > 0 && Victim != null && !Victim.IsDestroyed && Victim.IsCanAttack(i_Attacker);
     }
 
@@ -45,15 +48,6 @@ public class CharacterEnemyDetector : Component, ITriggerListener
     public const int PreparedRecords = 512;
 
     public List<VictimData> m_VictimDatas = new(PreparedRecords);
-
-    // The records' victims side by side, in record order: finding a victim's record is a scan of references
-    // in one array rather than a visit to every record object.
-    private CharacterVictim[] m_RecordVictims = new CharacterVictim[PreparedRecords];
-    private int m_RecordVictimCount;
-
-    // Where records come from and go back to when the detector is switched off: fighters die and come back all
-    // match long, and each comeback would otherwise allocate a record per victim in sight.
-    private VictimRecordPool m_Pool;
 
     public CharacterBase Character => m_Character;
 
@@ -93,33 +87,19 @@ public class CharacterEnemyDetector : Component, ITriggerListener
     {
         for (int i = 0; i < m_VictimDatas.Count; i++)
         {
-            var data = m_VictimDatas[i];
-            if (data.Victim != null) data.Victim.RemoveDetector(this);
-            m_Pool.Give(data);
+            var victim = m_VictimDatas[i].Victim;
+            if (victim != null) victim.RemoveDetector(this);
         }
         m_VictimDatas.Clear();
-        Array.Clear(m_RecordVictims, 0, m_RecordVictimCount);
-        m_RecordVictimCount = 0;
     }
 
-    /// <summary>Index of the victim's record, or -1.</summary>
+    /// <summary>Index of the victim's record, or -1: a scan of the records side by side in the list's own array.</summary>
     private int indexOfRecord(CharacterVictim i_Victim)
     {
-        // Records are only ever appended here or cleared all at once; anything else rebuilds the side array.
-        if (m_RecordVictimCount != m_VictimDatas.Count) resyncRecordVictims();
-        var victims = m_RecordVictims;
-        for (int i = 0; i < m_RecordVictimCount; i++)
-            if (ReferenceEquals(victims[i], i_Victim)) return i;
+        var records = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_VictimDatas);
+        for (int i = 0; i < records.Length; i++)
+            if (ReferenceEquals(records[i].Victim, i_Victim)) return i;
         return -1;
-    }
-
-    private void resyncRecordVictims()
-    {
-        int count = m_VictimDatas.Count;
-        if (m_RecordVictims.Length < count) m_RecordVictims = new CharacterVictim[Math.Max(count, m_RecordVictims.Length * 2)];
-        else Array.Clear(m_RecordVictims, 0, m_RecordVictims.Length);
-        for (int i = 0; i < count; i++) m_RecordVictims[i] = m_VictimDatas[i].Victim;
-        m_RecordVictimCount = count;
     }
 
     public void OnTriggerEnter(Collider i_Other) => updateTrigger(i_Other, 1);
@@ -192,18 +172,14 @@ public class CharacterEnemyDetector : Component, ITriggerListener
             bool was = data.IsCanAttack(m_Character);
             // Never below zero: an exit of a contact entered before the last reset must not cancel the next enter.
             data.TriggerCount = Math.Max(0, data.TriggerCount + i_Delta);
+            m_VictimDatas[index] = data;
             bool now = data.IsCanAttack(m_Character);
             if (was != now) raiseStatusUpdated(i_Victim, now);
             return;
         }
 
-        m_Pool ??= Scene.GetOrAddSystem<VictimRecordPool>();
-        var created = m_Pool.Take();
-        created.Victim = i_Victim;
-        created.TriggerCount = Math.Max(0, i_Delta);
+        var created = new VictimData { Victim = i_Victim, TriggerCount = Math.Max(0, i_Delta) };
         m_VictimDatas.Add(created);
-        if (m_RecordVictimCount == m_RecordVictims.Length) Array.Resize(ref m_RecordVictims, m_RecordVictimCount * 2);
-        m_RecordVictims[m_RecordVictimCount++] = i_Victim;
         raiseStatusUpdated(i_Victim, created.IsCanAttack(m_Character));
         // One record per victim, so a victim is listened to once.
         i_Victim.AddDetector(this);

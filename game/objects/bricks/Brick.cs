@@ -73,9 +73,23 @@ public class Brick : Component
 
     public bool IsVisiable
     {
-        get => m_MainRenderer != null && m_MainRenderer.GameObject.ActiveSelf;
+        get
+        {
+            // A tall tower asks every brick each frame; the renderer's object is remembered so the question
+            // reads one object less (a renderer keeps its object for life).
+            var renderer = m_MainRenderer;
+            if (!ReferenceEquals(renderer, m_VisibilityRenderer))
+            {
+                m_VisibilityRenderer = renderer;
+                m_VisibilityObject = renderer?.GameObject;
+            }
+            return m_VisibilityObject != null && m_VisibilityObject.ActiveSelf;
+        }
         set => m_MainRenderer?.GameObject.SetActive(value);
     }
+
+    private MeshRenderer m_VisibilityRenderer;
+    private GameObject m_VisibilityObject;
 
     protected override void Awake()
     {

@@ -201,6 +201,46 @@ public class LifecycleTests : SceneFixture
         Assert.Equal(new[] { third }, Scene.Roots);
     }
 
+    [Fact]
+    public void Switching_a_subtree_again_and_again_follows_every_change_below_it()
+    {
+        var root = new GameObject("root");
+        var arm = new GameObject("arm", root.Transform);
+        var hand = new GameObject("hand", arm.Transform);
+        var outside = new GameObject("outside");
+        Add<LateProbe>(root, "r");
+        Add<Probe>(hand, "h");
+        Add<Probe>(outside, "o");
+        Frames(1);
+        void Cycle()
+        {
+            _journal.Clear();
+            root.SetActive(false);
+            root.SetActive(true);
+        }
+
+        Cycle();
+        Assert.Equal(new[] { "h.OnDisable", "r.OnDisable", "h.OnEnable", "r.OnEnable" }, _journal);
+
+        Add<EarlyProbe>(hand, "e");                   // a component added deep below
+        Cycle();
+        Assert.Equal(new[] { "e.OnDisable", "h.OnDisable", "r.OnDisable", "e.OnEnable", "h.OnEnable", "r.OnEnable" }, _journal);
+
+        outside.Transform.SetParent(arm.Transform);    // a child comes in with its components
+        Cycle();
+        Assert.Equal(new[] { "e.OnDisable", "h.OnDisable", "o.OnDisable", "r.OnDisable", "e.OnEnable", "h.OnEnable", "o.OnEnable", "r.OnEnable" }, _journal);
+
+        hand.Transform.SetParent(null);                // and one leaves with its own
+        Cycle();
+        Assert.Equal(new[] { "o.OnDisable", "r.OnDisable", "o.OnEnable", "r.OnEnable" }, _journal);
+
+        var gone = outside.GetComponent<Probe>();
+        GameObject.Destroy(gone);
+        Frames(1);
+        Cycle();
+        Assert.Equal(new[] { "r.OnDisable", "r.OnEnable" }, _journal);
+    }
+
     private sealed class SpawnOnUpdate : Component
     {
         public List<string> Journal;

@@ -176,6 +176,26 @@ public class BrickDetectorTests : BrickWorld
     }
 
     [Fact]
+    public void Records_made_beyond_the_prepared_ones_are_given_back_without_allocating()
+    {
+        var builder = NewBuilder(new Vector3(50f, 0f, 0f), levelStarted: false);
+        var detector = DetectorOf(builder);
+        int count = BrickDetector.PreparedRecords + 3;
+        var bricks = new List<Brick>();
+        for (int i = 0; i < count; i++) bricks.Add(NewBrick(new Vector3(0.1f * i, 0f, 0f)));
+        foreach (var b in bricks) detector.OnTriggerEnter(ColliderOf(b));
+        foreach (var b in bricks) detector.OnTriggerExit(ColliderOf(b));
+        Seconds(1.2f);
+        Assert.True(detector.m_BrickTriggerDatas.Count < count);
+
+        // The last of them, given back after the prepared ones, must fit the free store as they are.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Seconds(count * BrickDetector.CheckRemoveInterval);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Empty(detector.m_BrickTriggerDatas);
+    }
+
+    [Fact]
     public void Sensing_and_picking_steady_frames_allocate_nothing()
     {
         var builder = NewBuilder(Vector3.Zero, levelStarted: false);

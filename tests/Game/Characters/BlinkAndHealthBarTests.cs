@@ -60,6 +60,31 @@ public class BlinkAndHealthBarTests : CharacterWorld
     }
 
     [Fact]
+    public void A_part_shown_or_removed_after_set_up_and_a_list_handed_over_later_are_respected()
+    {
+        var (blink, shown, hidden, own) = Body();
+        Frames(5);
+        hidden.GameObject.SetActive(true);
+        GameObject.Destroy(shown.GameObject);
+        Frames(1);
+        blink.StartEffect();
+        Assert.Same(blink.m_BlinkMaterial, hidden.Material);
+        Assert.Same(own, shown.Material);
+        Run(0.2f);
+        Assert.Same(own, hidden.Material);
+
+        var extra = new GameObject(Scene, "Extra").AddComponent<MeshRenderer>();
+        var flash = new Material("Flash", Color.White);
+        extra.Material = own;
+        blink.m_BlinkRendererDatas = new[] { new BlinkRendererData { Renderer = extra, Materials = new[] { own }, BlinkMaterials = new[] { flash } } };
+        blink.StartEffect();
+        Assert.Same(flash, extra.Material);
+        Assert.Same(own, hidden.Material);
+        Run(0.2f);
+        Assert.Same(own, extra.Material);
+    }
+
+    [Fact]
     public void Carried_bricks_do_not_flash()
     {
         var builder = Builder(System.Numerics.Vector3.Zero);

@@ -16,6 +16,13 @@ public class AISoldierFollow : AISoldierFollowBase
 
     public CharacterVictim FollowVictim => m_FollowVictim;
 
+    // The handler is made with the state, not the first time a soldier follows in the middle of a fight.
+    protected override void Awake()
+    {
+        base.Awake();
+        m_StartedAttackAction = startedAttackCallback;
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();
