@@ -1356,7 +1356,8 @@ public sealed class PhysicsWorld : SceneSystem
     /// </summary>
     private sealed class PairWorkers
     {
-        private const int RunLength = 16;
+        // Short runs, so that the last one to finish holds the scene's thread up only briefly.
+        private const int RunLength = 8;
 
         public PairFinder[] Finders = Array.Empty<PairFinder>();
         private readonly WorkerThreads _threads;
