@@ -8,11 +8,8 @@ using TarvoSDKSlim;
 namespace Tarvo.Game.Managers;
 
 /// <summary>
-/// Recycles bullets last in, first out. Bullets in flight belong to whatever parent fired them (the level
-/// spawner), so rebuilding the arena takes them away. A bullet that landed waits switched off where it is,
-/// under that same parent, to be fired again from there: moving it to the pool and back at every shot would
-/// shift the long child lists of both parents. The level spawner hands its idle bullets back to the pool
-/// (<see cref="TakeBackIdle"/>) before it clears the arena, so they outlive it.
+/// Recycles bullets last in, first out. Idle bullets wait switched off under the pool; bullets in flight
+/// belong to whatever parent fired them (the level spawner), so rebuilding the arena takes them away.
 /// </summary>
 public class BulletPoolManager : Singleton<BulletPoolManager>
 {
@@ -72,19 +69,8 @@ public class BulletPoolManager : Singleton<BulletPoolManager>
     {
         if (i_Bullet == null || i_Bullet.IsDestroyed) return;
         i_Bullet.GameObject.SetActive(false);
+        i_Bullet.Transform.SetParent(Transform, false);
         m_Bullets.Add(i_Bullet);
-    }
-
-    /// <summary>Moves the idle bullets waiting under <paramref name="i_Root"/> to the pool, in the order they came back.</summary>
-    public void TakeBackIdle(Transform i_Root)
-    {
-        if (i_Root == null) return;
-        for (int i = 0; i < m_Bullets.Count; i++)
-        {
-            var bullet = m_Bullets[i];
-            if (bullet == null || bullet.IsDestroyed || !bullet.Transform.IsChildOf(i_Root)) continue;
-            bullet.Transform.SetParent(Transform, false);
-        }
     }
 
     // Used only when no bullet look is registered (bare test scenes).

@@ -4,7 +4,6 @@ using Tarvo.Engine;
 using Tarvo.Engine.Logging;
 using Tarvo.Engine.Routines;
 using Tarvo.Game.Data;
-using Tarvo.Game.Managers;
 using TarvoSDKSlim;
 using TarvoSDKSlim.GameManagerV1;
 
@@ -48,7 +47,6 @@ public class LevelSpawner : Singleton<LevelSpawner>
 
     private IEnumerator spawnRoutine()
     {
-        if (!BulletPoolManager.IsInstanceNull) BulletPoolManager.Instance.TakeBackIdle(Transform);
         for (int i = Transform.ChildCount - 1; i >= 0; i--) GameObject.Destroy(Transform.GetChild(i).GameObject);
         // Destruction lands at the end of the frame; two frames keep the old and new arena from overlapping.
         yield return null;

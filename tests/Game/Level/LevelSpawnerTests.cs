@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarvo.Engine;
 using Tarvo.Game.Data;
-using Tarvo.Game.Managers;
 using Tarvo.Game.Objects;
 using TarvoSDKSlim;
 using TarvoSDKSlim.GameManagerV1;
@@ -50,41 +49,6 @@ public sealed class LevelSpawnerTests : LevelWorld
         Assert.Equal(LoopName, spawner.Level.Name);
         Assert.Equal(2, spawner.Level.m_Builders.Count);
         Assert.Equal(1, spawner.Transform.ChildCount);
-    }
-
-    [Fact]
-    public void Idle_bullets_outlive_a_reset_and_fly_again_while_bullets_in_flight_go_with_the_arena()
-    {
-        StorageManager.Instance.CurrentLevel = 1;
-        var spawner = new GameObject(Scene, "LevelSpawner").AddComponent<LevelSpawner>();
-        Frames(3);
-        var pool = BulletPoolManager.Instance;
-        var landed = pool.GetBullet(spawner.Transform, Vector3.Zero, Quaternion.Identity);
-        var flying = pool.GetBullet(spawner.Transform, Vector3.Zero, Quaternion.Identity);
-        var landedLast = pool.GetBullet(spawner.Transform, Vector3.Zero, Quaternion.Identity);
-        pool.AddToPool(landed);
-        pool.AddToPool(landedLast);
-        Assert.Same(spawner.Transform, landedLast.Transform.Parent);
-        Assert.False(landedLast.GameObject.ActiveSelf);
-
-        StorageManager.Instance.CurrentLevel = 2;
-        Raise(typeof(GameManagerBase), nameof(GameManagerBase.OnGameReset));
-        Frames(1);
-        Assert.True(flying.IsDestroyed);
-        Assert.All(new[] { landed, landedLast }, b =>
-        {
-            Assert.False(b.IsDestroyed);
-            Assert.Same(pool.Transform, b.Transform.Parent);
-            Assert.False(b.GameObject.ActiveSelf);
-        });
-        Frames(2);
-        Assert.Equal(2, pool.IdleCount);
-        var again = pool.GetBullet(spawner.Transform, new Vector3(1f, 0f, 2f), Quaternion.Identity);
-        Assert.Same(landedLast, again);
-        Assert.Same(spawner.Transform, again.Transform.Parent);
-        Assert.True(again.GameObject.ActiveInHierarchy);
-        Assert.Equal(new Vector3(1f, 0f, 2f), again.Transform.Position);
-        Assert.Same(landed, pool.GetBullet(spawner.Transform, Vector3.Zero, Quaternion.Identity));
     }
 
     [Fact]

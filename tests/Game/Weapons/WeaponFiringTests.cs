@@ -86,8 +86,7 @@ public class WeaponFiringTests : WeaponWorld
         Frames(20, Dt);
         Assert.Single(victim.Hits);
         Assert.False(bullet.GameObject.ActiveSelf);
-        // It waits where it flew: with no arena here, at the root.
-        Assert.Null(bullet.Transform.Parent);
+        Assert.Same(Pool.Transform, bullet.Transform.Parent);
         Assert.Null(bullet.Victim);
         Assert.Equal(1, Pool.IdleCount);
     }
