@@ -5,29 +5,20 @@ namespace Tarvo.Engine.Navigation;
 /// <summary>
 /// Threads that share the per-agent part of a surface step with the scene's thread. Started on the first
 /// big step and kept until the surface is disposed. They are woken when the step begins, so they get up
-/// while the scene's thread prepares the work, and wait briefly for it. Agents are handed out in small
-/// runs; the scene's thread works too and only waits for runs still in progress, never for a thread that
-/// has not woken up.
+/// while the scene's thread prepares the work; agents are handed out in small runs (see <see cref="WorkRounds"/>).
 /// </summary>
 internal sealed class NavStepWorkers
 {
     private const int RunLength = 16;
 
     private NavStepScratch[] _scratch = { new() };
-    private readonly WorkerThreads _threads;
+    private readonly WorkRounds _rounds;
     private NavSurface _surface;
     private float _dt;
     private float _maxRadius;
     private int _agents;
-    private int _runs;
-    private int _left;
-    private int _wakes;
-    private int _published;
-    private int _waking;
-    private int _finished;
-    private Exception _failure;
 
-    public NavStepWorkers() => _threads = new WorkerThreads("Navigation", Loop);
+    public NavStepWorkers() => _rounds = new WorkRounds("Navigation", StepRun);
 
     public NavStepScratch MainScratch => _scratch[0];
 
@@ -35,10 +26,7 @@ internal sealed class NavStepWorkers
     public void Wake(int threads)
     {
         Ensure(threads);
-        _waking = threads;
-        Interlocked.Increment(ref _wakes);
-        // Waking a sleeping thread is a slow system call; the first thread wakes the others, off this thread.
-        _threads.Release(0);
+        _rounds.Wake(threads);
     }
 
     /// <summary>Steps every agent with the threads the last <see cref="Wake"/> started and this thread.</summary>
@@ -48,72 +36,24 @@ internal sealed class NavStepWorkers
         _dt = dt;
         _maxRadius = maxRadius;
         _agents = surface.Agents.Count;
-        _runs = (_agents + RunLength - 1) / RunLength;
-        _failure = null;
-        Volatile.Write(ref _finished, 0);
-        // Runs are taken by counting down from here; a thread still looking for work from the last step
-        // either finds the counter spent or takes a run of this step, seeing everything written above.
-        Interlocked.Exchange(ref _left, _runs);
-        Volatile.Write(ref _published, Volatile.Read(ref _wakes));
-        Work(_scratch[0]);
-        var spin = new SpinWait();
-        while (Volatile.Read(ref _finished) < _runs) spin.SpinOnce(-1);
+        var failure = _rounds.Run((_agents + RunLength - 1) / RunLength);
         _surface = null;
-        if (_failure != null) throw new InvalidOperationException("a navigation step failed on a worker thread", _failure);
+        if (failure != null) throw new InvalidOperationException("a navigation step failed on a worker thread", failure);
     }
 
     private void Ensure(int threads)
     {
-        if (_threads.Count >= threads) return;
+        if (_scratch.Length >= threads + 1) return;
         int old = _scratch.Length;
         Array.Resize(ref _scratch, threads + 1);
         for (int i = old; i <= threads; i++) _scratch[i] = new NavStepScratch();
-        _threads.Ensure(threads);
     }
 
-    private void Loop(int index)
+    private void StepRun(int run, int slot)
     {
-        if (index == 0) _threads.Release(1, _waking);
-        WaitForStep();
-        Work(_scratch[index + 1]);
+        int start = run * RunLength;
+        _surface.StepAgents(start, Math.Min(start + RunLength, _agents), _scratch[slot], _maxRadius, _dt);
     }
 
-    // Woken a little before the work is handed out: spin until it is, for a millisecond at most (a thread
-    // that gives up finds the counter spent, or joins in anyway).
-    private void WaitForStep()
-    {
-        int wake = Volatile.Read(ref _wakes);
-        long until = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency / 1000;
-        var spin = new SpinWait();
-        while (Volatile.Read(ref _published) != wake && !_threads.Stopping)
-        {
-            if (System.Diagnostics.Stopwatch.GetTimestamp() > until) return;
-            spin.SpinOnce(-1);
-        }
-    }
-
-    private void Work(NavStepScratch scratch)
-    {
-        while (true)
-        {
-            int run = Interlocked.Decrement(ref _left);
-            if (run < 0) return;
-            var surface = _surface;
-            try
-            {
-                int start = run * RunLength;
-                surface.StepAgents(start, Math.Min(start + RunLength, _agents), scratch, _maxRadius, _dt);
-            }
-            catch (Exception e)
-            {
-                Interlocked.CompareExchange(ref _failure, e, null);
-            }
-            finally
-            {
-                Interlocked.Increment(ref _finished);
-            }
-        }
-    }
-
-    public void Stop() => _threads.Stop();
+    public void Stop() => _rounds.Stop();
 }

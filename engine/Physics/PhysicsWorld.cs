@@ -1360,58 +1360,35 @@ public sealed class PhysicsWorld : SceneSystem
         private const int RunLength = 8;
 
         public PairFinder[] Finders = Array.Empty<PairFinder>();
-        private readonly WorkerThreads _threads;
+        private readonly WorkRounds _rounds;
         private PhysicsWorld _world;
         private int _triggers;
-        private int _runs;
-        private int _left;
-        private int _finished;
-        private int _waking;
-        private int _wakes;
-        private int _published;
-        private Exception _failure;
 
-        public PairWorkers() => _threads = new WorkerThreads("Physics pairs", Loop);
+        public PairWorkers() => _rounds = new WorkRounds("Physics pairs", SearchRun);
 
         /// <summary>Whether the threads were woken for the search that has not run yet.</summary>
-        public bool Woken { get; private set; }
+        public bool Woken => _rounds.Woken;
 
-        /// <summary>Wakes <paramref name="threads"/> threads to wait for the next <see cref="Run"/>; the first wakes the others, off the scene's thread.</summary>
+        /// <summary>Wakes <paramref name="threads"/> threads to wait for the next <see cref="Run"/>.</summary>
         public void Wake(int threads)
         {
             Ensure(threads);
-            _waking = threads;
-            Interlocked.Increment(ref _wakes);
-            Woken = true;
-            _threads.Release(0);
+            _rounds.Wake(threads);
         }
 
-        /// <summary>
-        /// Searches the pairs of every trigger volume with the woken threads and this one. Volumes are handed out
-        /// in runs; this thread waits only for runs in progress, never for a thread that has not woken up.
-        /// </summary>
+        /// <summary>Searches the pairs of every trigger volume with the woken threads and this one.</summary>
         public void Run(PhysicsWorld world, int threads)
         {
-            Woken = false;
             _world = world;
             _triggers = world._hash.Triggers.Length;
-            _runs = (_triggers + RunLength - 1) / RunLength;
-            _failure = null;
-            Volatile.Write(ref _finished, 0);
-            // A thread still looking for work from the last search either finds the counter spent or takes a run
-            // of this one, seeing everything written above.
-            Interlocked.Exchange(ref _left, _runs);
-            Volatile.Write(ref _published, Volatile.Read(ref _wakes));
-            Work(Finders[0]);
-            var spin = new SpinWait();
-            while (Volatile.Read(ref _finished) < _runs) spin.SpinOnce(-1);
+            var failure = _rounds.Run((_triggers + RunLength - 1) / RunLength);
             _world = null;
-            if (_failure != null) throw new InvalidOperationException("the trigger pair search failed on a worker thread", _failure);
+            if (failure != null) throw new InvalidOperationException("the trigger pair search failed on a worker thread", failure);
         }
 
         private void Ensure(int threads)
         {
-            if (_threads.Count >= threads) return;
+            if (Finders.Length >= threads + 1) return;
             var finders = Finders;
             Array.Resize(ref finders, threads + 1);
             for (int f = 0; f < finders.Length; f++)
@@ -1421,54 +1398,16 @@ public sealed class PhysicsWorld : SceneSystem
                 finders[f].PrepareForCrowds();
             }
             Finders = finders;
-            _threads.Ensure(threads);
         }
 
-        private void Loop(int index)
+        private void SearchRun(int run, int slot)
         {
-            if (index == 0) _threads.Release(1, _waking);
-            WaitForSearch();
-            Work(Finders[index + 1]);
+            var world = _world;
+            int start = run * RunLength;
+            world.FindPairs(world._hash.Triggers.Slice(start, Math.Min(RunLength, _triggers - start)), Finders[slot]);
         }
 
-        // Woken before the search is handed out: spin until it is (or a later one is), then, should the scene's
-        // thread take more than two milliseconds to get there, wait in naps so as not to hold a core.
-        private void WaitForSearch()
-        {
-            int wake = Volatile.Read(ref _wakes);
-            long until = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 500;
-            var spin = new SpinWait();
-            while (Volatile.Read(ref _published) - wake < 0 && !_threads.Stopping)
-            {
-                if (Stopwatch.GetTimestamp() <= until) spin.SpinOnce(-1);
-                else Thread.Sleep(1);
-            }
-        }
-
-        private void Work(PairFinder finder)
-        {
-            while (true)
-            {
-                int run = Interlocked.Decrement(ref _left);
-                if (run < 0) return;
-                var world = _world;
-                try
-                {
-                    int start = run * RunLength;
-                    world.FindPairs(world._hash.Triggers.Slice(start, Math.Min(RunLength, _triggers - start)), finder);
-                }
-                catch (Exception e)
-                {
-                    Interlocked.CompareExchange(ref _failure, e, null);
-                }
-                finally
-                {
-                    Interlocked.Increment(ref _finished);
-                }
-            }
-        }
-
-        public void Stop() => _threads.Stop();
+        public void Stop() => _rounds.Stop();
     }
 
     private void BuildContactMap()
