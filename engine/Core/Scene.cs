@@ -419,8 +419,12 @@ public sealed class Scene : IDisposable
         ReturnList(list);
     }
 
-    // Activation and destruction run for pooled and spent objects every frame, so their scratch lists are reused.
-    private List<Component> RentList() => _listPool.Count > 0 ? _listPool.Pop() : new List<Component>();
+    // Activation and destruction run for pooled and spent objects every frame, so their scratch lists are reused;
+    // each starts with room for a whole figure's components, so a list that served small batches does not
+    // grow when a big one comes along.
+    private List<Component> RentList() => _listPool.Count > 0 ? _listPool.Pop() : new List<Component>(ScratchListRoom);
+
+    private const int ScratchListRoom = 256;
 
     private void ReturnList(List<Component> list)
     {
