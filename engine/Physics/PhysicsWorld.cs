@@ -677,9 +677,8 @@ public sealed class PhysicsWorld : SceneSystem
             // keeps rounding on the safe side, and the exact test below decides.
             float margin = 0.01f + 1e-4f * (MathF.Abs(min.X) + MathF.Abs(max.X) + _sleeperWidth);
             float low = min.X - _sleeperWidth - margin, high = max.X + margin;
-            from = LowerBound(_sleeperMinX, _sleeperCount, low);
-            to = LowerBound(_sleeperMinX, _sleeperCount, high);
-            while (to < _sleeperCount && _sleeperMinX[to] <= high) to++;
+            from = FirstIndex(_sleeperMinX, _sleeperCount, low, inclusive: true);
+            to = FirstIndex(_sleeperMinX, _sleeperCount, high, inclusive: false);
         }
         for (int j = from; j < to; j++)
         {
@@ -693,14 +692,17 @@ public sealed class PhysicsWorld : SceneSystem
         }
     }
 
-    /// <summary>First index whose value is not below <paramref name="value"/> in the sorted first <paramref name="count"/>.</summary>
-    private static int LowerBound(float[] values, int count, float value)
+    /// <summary>
+    /// First index in the sorted first <paramref name="count"/> values whose value is at least (inclusive) or
+    /// above (not inclusive) <paramref name="value"/>.
+    /// </summary>
+    private static int FirstIndex(float[] values, int count, float value, bool inclusive)
     {
         int lo = 0, hi = count;
         while (lo < hi)
         {
             int mid = (lo + hi) >>> 1;
-            if (values[mid] < value) lo = mid + 1;
+            if (values[mid] < value || (!inclusive && values[mid] == value)) lo = mid + 1;
             else hi = mid;
         }
         return lo;
@@ -996,8 +998,8 @@ public sealed class PhysicsWorld : SceneSystem
 
     // Contacts persist from step to step in key order. Every trigger volume keeps the colliders its own query
     // found at the last search; each search compares the volume's new finds with that list, so only the
-    // pairs that began or ended are handed on: the live contacts are all marked seen, the ended ones unmarked,
-    // and only the new pairs are sorted and merged in. When the lists cannot be trusted (a collider became or
+    // pairs that began or ended are handed on: the ended ones are noted by index and taken out, and only the
+    // new pairs are sorted and merged in. When the lists cannot be trusted (a collider became or
     // stopped being a trigger, or a list lost track of a contact), one search looks every overlapping pair up
     // in a map of the live contacts instead (a hit marks the contact seen, a miss is a new pair) and the lists
     // start over from its finds.
@@ -1020,24 +1022,24 @@ public sealed class PhysicsWorld : SceneSystem
             }
             _mainPairs.Count = 0;
             FindPairs(triggers, _mainPairs);
-            if (_searchWithLists) UnmarkEnded(_mainPairs);
+            if (_searchWithLists) NoteEnded(_mainPairs);
             AddNewPairs(_mainPairs);
             return;
         }
         _pairWorkers ??= new PairWorkers();
         if (!_pairWorkers.Woken) _pairWorkers.Wake(threads);
-        _pairWorkers.Run(this, threads);
+        _pairWorkers.Run(this);
         // Each pair is found by one volume's query only, so the finders' lists never overlap; the merge sorts
         // the new pairs by their ids, so which thread found what does not change the result.
         // Every finder, not just as many as this search asked for: threads woken for more may have joined in.
         var finders = _pairWorkers.Finders;
         if (_searchWithLists)
-            for (int f = 0; f < finders.Length; f++) UnmarkEnded(finders[f]);
+            for (int f = 0; f < finders.Length; f++) NoteEnded(finders[f]);
         for (int f = 0; f < finders.Length; f++) AddNewPairs(finders[f]);
     }
 
     /// <summary>The contacts the volumes' lists say ended are the ones the merge takes out (with the dead).</summary>
-    private void UnmarkEnded(PairFinder finder)
+    private void NoteEnded(PairFinder finder)
     {
         var ended = finder.Ended;
         for (int i = 0; i < finder.EndedCount; i++)
@@ -1060,13 +1062,16 @@ public sealed class PhysicsWorld : SceneSystem
             if (check)
             {
                 // The lists agree with the live contacts, so a new pair is never one of them; this keeps it so.
-                long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
-                if (SearchContact(key) >= 0) continue;
+                if (SearchContact(PairKey(a.Id, b.Id)) >= 0) continue;
             }
             AddPair(a, b);
         }
         finder.ClearPairs();
     }
+
+    /// <summary>A contact's key: the lower collider id in the high half, the higher in the low half.</summary>
+    private static long PairKey(int id, int other)
+        => id < other ? ((long)id << 32) | (uint)other : ((long)other << 32) | (uint)id;
 
     /// <summary>Index of the live contact with that key (contacts are kept in key order), or -1.</summary>
     private int SearchContact(long key)
@@ -1171,6 +1176,7 @@ public sealed class PhysicsWorld : SceneSystem
         public int Mark;
         /// <summary>Keys of the pairs the volumes' queries no longer found.</summary>
         public long[] Ended = new long[64];
+        public int EndedCount;
 
         /// <summary>Room for a crowded scene's busiest volumes and steps (see <see cref="PrepareForCrowds"/>).</summary>
         public void PrepareForCrowds()
@@ -1180,7 +1186,6 @@ public sealed class PhysicsWorld : SceneSystem
             if (A.Length < CrowdChurn) { Array.Resize(ref A, CrowdChurn); Array.Resize(ref B, CrowdChurn); }
             if (Ended.Length < CrowdChurn) Array.Resize(ref Ended, CrowdChurn);
         }
-        public int EndedCount;
 
         public void AddEnded(long key)
         {
@@ -1241,9 +1246,7 @@ public sealed class PhysicsWorld : SceneSystem
                 if (!ColliderKeys.LayersMeet(vk, keys[other]) || !Narrowphase.Overlap(vs, shapes[other])) continue;
                 found[m++] = other;
                 if (withLists) continue;
-                int id = keys[other].Id;
-                long key = vk.Id < id ? ((long)vk.Id << 32) | (uint)id : ((long)id << 32) | (uint)vk.Id;
-                int index = FindContact(key);
+                int index = FindContact(PairKey(vk.Id, keys[other].Id));
                 // Only this volume's query finds this pair, so no other thread writes this contact.
                 if (index >= 0) _contacts[index].Seen = stamp;
                 else finder.Add(colliders[volume], colliders[other]);
@@ -1310,7 +1313,7 @@ public sealed class PhysicsWorld : SceneSystem
                 continue;
             }
             changed = true;
-            finder.AddEnded(volumeId < id ? ((long)volumeId << 32) | (uint)id : ((long)id << 32) | (uint)volumeId);
+            finder.AddEnded(PairKey(volumeId, id));
         }
         // Equal sizes and nothing ended: every find was on the list already.
         if (!changed) return false;
@@ -1377,7 +1380,7 @@ public sealed class PhysicsWorld : SceneSystem
         }
 
         /// <summary>Searches the pairs of every trigger volume with the woken threads and this one.</summary>
-        public void Run(PhysicsWorld world, int threads)
+        public void Run(PhysicsWorld world)
         {
             _world = world;
             _triggers = world._hash.Triggers.Length;
@@ -1461,7 +1464,7 @@ public sealed class PhysicsWorld : SceneSystem
             Array.Resize(ref _pairB, _pairCount * 2);
         }
         var (a, b) = x.Id < y.Id ? (x, y) : (y, x);
-        _pairKeys[_pairCount] = ((long)a.Id << 32) | (uint)b.Id;
+        _pairKeys[_pairCount] = PairKey(a.Id, b.Id);
         _pairA[_pairCount] = a;
         _pairB[_pairCount] = b;
         _pairItems[_pairCount] = _pairCount;
@@ -1509,12 +1512,7 @@ public sealed class PhysicsWorld : SceneSystem
                 write += i - read;
             }
             ref var c = ref contacts[i];
-            if (exitEnded && c.State != StateDead)
-            {
-                c.A.ContactCount--;
-                c.B.ContactCount--;
-                AddExit(ref _exits, ref _exitCount, c);
-            }
+            if (exitEnded && c.State != StateDead) Exit(in c);
             if (c.Stay) _stayCount--;
             read = i + 1;
         }
@@ -1550,10 +1548,8 @@ public sealed class PhysicsWorld : SceneSystem
             }
             else
             {
-                c.A.ContactCount--;
-                c.B.ContactCount--;
                 if (c.Stay) _stayCount--;
-                AddExit(ref _exits, ref _exitCount, c);
+                Exit(in c);
             }
         }
         Array.Clear(contacts, n, _contactCount - n);
@@ -1602,7 +1598,7 @@ public sealed class PhysicsWorld : SceneSystem
             a.ContactCount++;
             b.ContactCount++;
             bool hearA = a.IsTrigger || involved, hearB = b.IsTrigger || involved;
-            bool stay = (hearA && WantsStay(a)) || (hearB && WantsStay(b));
+            bool stay = SidesWantStay(hearA, a, hearB, b);
             if (stay) _stayCount++;
             contacts[k] = new Contact
             {
@@ -1613,6 +1609,14 @@ public sealed class PhysicsWorld : SceneSystem
         }
         for (int p = 0; p < _pairCount; p++) { _pairA[p] = null; _pairB[p] = null; }
         _contactCount = total;
+    }
+
+    /// <summary>A contact the search no longer finds: its colliders count it no more and its exit is delivered this step.</summary>
+    private void Exit(in Contact c)
+    {
+        c.A.ContactCount--;
+        c.B.ContactCount--;
+        AddExit(ref _exits, ref _exitCount, c);
     }
 
     private static void AddExit(ref Contact[] list, ref int count, in Contact c)
@@ -1697,7 +1701,7 @@ public sealed class PhysicsWorld : SceneSystem
             {
                 // Entered this step: no stay yet, but what it will want is looked at as of now.
                 _contacts[i].State = StateAlive;
-                bool wants = (_contacts[i].HearA && WantsStay(_contacts[i].A)) || (_contacts[i].HearB && WantsStay(_contacts[i].B));
+                bool wants = SidesWantStay(_contacts[i].HearA, _contacts[i].A, _contacts[i].HearB, _contacts[i].B);
                 _contacts[i].Stay = wants;
                 if (wants) count++;
                 continue;
@@ -1812,6 +1816,9 @@ public sealed class PhysicsWorld : SceneSystem
         self.ListenerCount = n;
         self.ListenersWantStay = stay;
     }
+
+    /// <summary>Whether a side of a contact hears it and wants its stays.</summary>
+    private static bool SidesWantStay(bool hearA, Collider a, bool hearB, Collider b) => (hearA && WantsStay(a)) || (hearB && WantsStay(b));
 
     /// <summary>Whether a listener of the collider's object wants to hear stays; most only care for enters and exits.</summary>
     private static bool WantsStay(Collider self)
