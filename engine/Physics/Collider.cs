@@ -94,7 +94,7 @@ public abstract class Collider : Component
             if ((uint)value >= LayerCount) throw new ArgumentOutOfRangeException(nameof(value), value, "a layer is 0 to 31");
             if (_layer == value) return;
             _layer = value;
-            World?.UpdateKeys(this);
+            World?.LayerChanged(this);
         }
     }
 

@@ -366,6 +366,18 @@ public sealed class PhysicsWorld : SceneSystem
         _foundListsValid = false;
     }
 
+    /// <summary>
+    /// A registered collider moved to another layer. For a trigger that also changes which query finds its pairs
+    /// with other triggers, so, once it has pairs or finds, the next search starts the volumes' lists afresh.
+    /// </summary>
+    internal void LayerChanged(Collider c)
+    {
+        UpdateKeys(c);
+        if (!c.IsTrigger || (c.ContactCount == 0 && c.FoundCount == 0)) return;
+        c.ForgetFinds();
+        _foundListsValid = false;
+    }
+
     internal void UpdateKeys(Collider c)
     {
         int id = c.Id;
@@ -1235,7 +1247,7 @@ public sealed class PhysicsWorld : SceneSystem
             int volume = triggers[t];
             ref var vs = ref shapes[volume];
             var vk = keys[volume];
-            int n = _hash.QueryForVolume(vs.Min, vs.Max, vk.Id, vk.Owner, vk.Body, vk.ExcludeLayers, ref finder.Candidates, finder.Scratch);
+            int n = _hash.QueryForVolume(vs.Min, vs.Max, vk, ref finder.Candidates, finder.Scratch);
             var candidates = finder.Candidates;
             if (finder.Found.Length < n) finder.Found = new int[Math.Max(n, finder.Found.Length * 2)];
             var found = finder.Found;
@@ -1331,7 +1343,8 @@ public sealed class PhysicsWorld : SceneSystem
     {
         if (!_foundListsValid) return;
         Collider finder, partner;
-        if (c.A.IsTrigger) (finder, partner) = (c.A, c.B);
+        bool aFinds = c.A.IsTrigger && (!c.B.IsTrigger || SpatialHash.FindsPair(1u << c.A.Layer, c.A.Id, 1u << c.B.Layer, c.B.Id));
+        if (aFinds) (finder, partner) = (c.A, c.B);
         else if (c.B.IsTrigger) (finder, partner) = (c.B, c.A);
         else
         {

@@ -47,6 +47,9 @@ internal sealed class SpatialHash
     private WorldShape[] _shapes = Array.Empty<WorldShape>();
     private ColliderKeys[] _keys = Array.Empty<ColliderKeys>();
     private int _itemCount, _largeCount, _mask = 15;
+    // Layers on which every collider was a trigger at the last build: a volume below them finds none of their
+    // pairs itself, so its query steps over them.
+    private uint _triggerOnlyLayers;
 
     public float CellSize
     {
@@ -166,7 +169,13 @@ internal sealed class SpatialHash
         var order = _layerOrder;
         var layerStart = _layerStart;
         Array.Clear(layerStart);
-        for (int i = 0; i < count; i++) layerStart[LayerOf(keys[i]) + 1]++;
+        uint solidLayers = 0;
+        for (int i = 0; i < count; i++)
+        {
+            layerStart[LayerOf(keys[i]) + 1]++;
+            if (keys[i].SignedId > 0) solidLayers |= keys[i].LayerBit;
+        }
+        _triggerOnlyLayers = ~solidLayers;
         for (int l = 0; l < Collider.LayerCount; l++) layerStart[l + 1] += layerStart[l];
         for (int i = 0; i < count; i++) order[layerStart[LayerOf(keys[i])]++] = i;
         var cursor = _cursor;
@@ -259,33 +268,52 @@ internal sealed class SpatialHash
     /// Appends the slot of every collider whose box overlapped [min, max] at the last build to
     /// <paramref name="results"/> (each once) and returns the new count.
     /// </summary>
-    public int Query(Vector3 min, Vector3 max, ref int[] results, int count) => Query(min, max, ref results, count, 0, 0, 0);
+    public int Query(Vector3 min, Vector3 max, ref int[] results, int count) => Query(min, max, ref results, count, 0, 0, 0, 0, 0, null);
 
     /// <summary>
-    /// The same for the trigger volume with id <paramref name="volumeId"/>: leaves out the volume itself,
-    /// triggers of lower id (their query finds the pair), colliders on the volume's object and colliders of
-    /// the volume's body.
+    /// The same for the trigger volume with keys <paramref name="volume"/>: leaves out the volume itself, the
+    /// triggers whose own query finds the pair (see <see cref="FindsPair"/>), colliders on the volume's object
+    /// and colliders of the volume's body.
     /// </summary>
-    /// <remarks>Entries on a layer in <paramref name="excludeLayers"/> are stepped over (the caller still checks that the pair's layers meet).</remarks>
-    public int QueryForVolume(Vector3 min, Vector3 max, int volumeId, int owner, int body, uint excludeLayers, ref int[] results)
-        => Query(min, max, ref results, 0, volumeId, owner, body, excludeLayers, _own);
+    /// <remarks>
+    /// Entries on a layer the volume excludes are stepped over (the caller still checks that the pair's layers
+    /// meet), and so are layers above the volume's that held only triggers at the last build.
+    /// </remarks>
+    public int QueryForVolume(Vector3 min, Vector3 max, in ColliderKeys volume, ref int[] results)
+        => QueryForVolume(min, max, volume, ref results, _own);
 
     /// <summary>
     /// The same with the caller's own marks, so that several threads may query at once (while nothing
     /// rebuilds the grid).
     /// </summary>
-    public int QueryForVolume(Vector3 min, Vector3 max, int volumeId, int owner, int body, uint excludeLayers, ref int[] results, QueryScratch scratch)
-        => Query(min, max, ref results, 0, volumeId, owner, body, excludeLayers, scratch);
+    public int QueryForVolume(Vector3 min, Vector3 max, in ColliderKeys volume, ref int[] results, QueryScratch scratch)
+    {
+        uint above = ~((volume.LayerBit << 1) - 1);
+        return Query(min, max, ref results, 0, volume.Id, volume.LayerBit, volume.Owner, volume.Body,
+            volume.ExcludeLayers | (_triggerOnlyLayers & above), scratch);
+    }
 
-    private int Query(Vector3 min, Vector3 max, ref int[] results, int count, int volumeId, int owner, int body, uint excludeLayers = 0,
-        QueryScratch scratch = null)
+    /// <summary>
+    /// Which of two overlapping triggers finds their pair with its query, so that each pair is found once: the
+    /// one on the higher layer, on the same layer the one of lower id. (Sensors kept on a layer of their own
+    /// then find their pairs with the small volumes they cover, whose queries step over the sensors' layer.)
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool FindsPair(uint layerBit, int id, uint otherLayerBit, int otherId)
+        => layerBit > otherLayerBit || (layerBit == otherLayerBit && id < otherId);
+
+    private int Query(Vector3 min, Vector3 max, ref int[] results, int count, int volumeId, int owner, int body)
+        => Query(min, max, ref results, count, volumeId, 0, owner, body, 0, null);
+
+    private int Query(Vector3 min, Vector3 max, ref int[] results, int count, int volumeId, uint volumeLayer, int owner, int body, uint excludeLayers,
+        QueryScratch scratch)
     {
         scratch ??= _own;
         scratch.Fit(_itemCount);
         int stamp = scratch.Next();
-        if (AllPairs) return ScanColliders(min, max, ref results, count, volumeId, owner, body);
+        if (AllPairs) return ScanColliders(min, max, ref results, count, volumeId, volumeLayer, owner, body);
         if (!Range(min, max, out int x0, out int z0, out int x1, out int z1, MaxCellsPerQuery))
-            return Scan(_itemCount, min, max, stamp, scratch.Stamps, ref results, count, volumeId, owner, body);
+            return Scan(_itemCount, min, max, stamp, scratch.Stamps, ref results, count, volumeId, volumeLayer, owner, body);
         var boxes = _entryBoxes;
         var slots = _entrySlots;
         var layers = _entryLayers;
@@ -326,7 +354,7 @@ internal sealed class SpatialHash
                     if (Separated(boxes[e], query)) continue;
                     int entry = slots[e];
                     int slot = entry < 0 ? ~entry : entry;
-                    if (volumeId != 0 && Excluded(keys[slot], volumeId, owner, body)) continue;
+                    if (volumeId != 0 && Excluded(keys[slot], volumeId, volumeLayer, owner, body)) continue;
                     if (entry < 0 || !remember)
                     {
                         if (stamps[slot] == stamp) continue;
@@ -338,12 +366,12 @@ internal sealed class SpatialHash
             }
         }
         results = output;
-        for (int i = 0; i < _largeCount; i++) count = Consider(_large[i], min, max, stamp, stamps, ref results, count, volumeId, owner, body);
+        for (int i = 0; i < _largeCount; i++) count = Consider(_large[i], min, max, stamp, stamps, ref results, count, volumeId, volumeLayer, owner, body);
         return count;
     }
 
     /// <summary>The reference without any acceleration: every registered collider's bounds against the box.</summary>
-    private int ScanColliders(Vector3 min, Vector3 max, ref int[] results, int count, int volumeId, int owner, int body)
+    private int ScanColliders(Vector3 min, Vector3 max, ref int[] results, int count, int volumeId, uint volumeLayer, int owner, int body)
     {
         var shapes = _shapes;
         var keys = _keys;
@@ -352,26 +380,28 @@ internal sealed class SpatialHash
             ref var s = ref shapes[i];
             if (s.Min.X > max.X || s.Max.X < min.X || s.Min.Z > max.Z || s.Max.Z < min.Z || s.Min.Y > max.Y || s.Max.Y < min.Y) continue;
             ref var c = ref keys[i];
-            if (volumeId != 0 && (c.Id == volumeId || (c.SignedId < 0 && c.Id < volumeId) || c.Owner == owner || (body != 0 && c.Body == body))) continue;
+            if (volumeId != 0 && (c.Id == volumeId || (c.SignedId < 0 && !FindsPair(volumeLayer, volumeId, c.LayerBit, c.Id))
+                || c.Owner == owner || (body != 0 && c.Body == body))) continue;
             if (count == results.Length) Array.Resize(ref results, results.Length * 2);
             results[count++] = i;
         }
         return count;
     }
 
-    private int Scan(int n, Vector3 min, Vector3 max, int stamp, int[] stamps, ref int[] results, int count, int volumeId, int owner, int body)
+    private int Scan(int n, Vector3 min, Vector3 max, int stamp, int[] stamps, ref int[] results, int count, int volumeId, uint volumeLayer, int owner, int body)
     {
-        for (int i = 0; i < n; i++) count = Consider(i, min, max, stamp, stamps, ref results, count, volumeId, owner, body);
+        for (int i = 0; i < n; i++) count = Consider(i, min, max, stamp, stamps, ref results, count, volumeId, volumeLayer, owner, body);
         return count;
     }
 
     /// <summary>
     /// Whether the query of volume <paramref name="volumeId"/> leaves the collider out: the volume itself, a trigger
-    /// of lower id (its own query finds the pair), a collider on the volume's object or of the volume's body.
+    /// whose own query finds the pair, a collider on the volume's object or of the volume's body.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Excluded(in ColliderKeys k, int volumeId, int owner, int body)
-        => k.SignedId == -volumeId || (k.SignedId < 0 && -k.SignedId < volumeId) || k.Owner == owner || (body != 0 && k.Body == body);
+    private static bool Excluded(in ColliderKeys k, int volumeId, uint volumeLayer, int owner, int body)
+        => (k.SignedId < 0 && (k.LayerBit > volumeLayer || (k.LayerBit == volumeLayer && -k.SignedId <= volumeId)))
+            || k.Owner == owner || (body != 0 && k.Body == body);
 
     /// <summary>A box as the entries hold it: (min, 0, -max, 0).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -393,10 +423,11 @@ internal sealed class SpatialHash
         => Vector256.GreaterThan(entry, query).ExtractMostSignificantBits() != 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int Consider(int slot, Vector3 min, Vector3 max, int stamp, int[] stamps, ref int[] results, int count, int volumeId, int owner, int body)
+    private int Consider(int slot, Vector3 min, Vector3 max, int stamp, int[] stamps, ref int[] results, int count, int volumeId, uint volumeLayer,
+        int owner, int body)
     {
         if (Separated(_boxes[slot], QueryBox(min, max))) return count;
-        if (volumeId != 0 && Excluded(_keys[slot], volumeId, owner, body)) return count;
+        if (volumeId != 0 && Excluded(_keys[slot], volumeId, volumeLayer, owner, body)) return count;
         if (stamps[slot] == stamp) return count;
         stamps[slot] = stamp;
         if (count == results.Length) Array.Resize(ref results, results.Length * 2);
@@ -409,6 +440,7 @@ internal sealed class SpatialHash
         _shapes = Array.Empty<WorldShape>();
         _keys = Array.Empty<ColliderKeys>();
         _itemCount = _largeCount = _triggerCount = 0;
+        _triggerOnlyLayers = 0;
         Array.Clear(_bucketStart);
     }
 

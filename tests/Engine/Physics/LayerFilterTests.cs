@@ -100,6 +100,64 @@ public class LayerFilterTests : PhysicsFixture
     }
 
     [Theory]
+    [InlineData(BroadphaseMode.Grid, false)]
+    [InlineData(BroadphaseMode.Grid, true)]
+    [InlineData(BroadphaseMode.AllPairs, false)]
+    [InlineData(BroadphaseMode.AllPairs, true)]
+    public void Triggers_on_different_layers_meet_once_whichever_was_made_first_and_whatever_else_shares_the_layer(BroadphaseMode mode,
+        bool sensorFirst)
+    {
+        World.Broadphase = mode;
+        // A big sensor alone on a high layer over small volumes on layer 0, as fighters' sensors sit over the crowd.
+        SphereCollider sensor = null;
+        TriggerRecorder sensorHears = null;
+        if (sensorFirst) (sensor, sensorHears) = Volume("sensor", Vector3.Zero, 6f, layer: 9);
+        var small = new List<(SphereCollider collider, TriggerRecorder recorder)>();
+        for (int i = 0; i < 12; i++) small.Add(Volume("s" + i, new Vector3(i % 4 * 3f - 4.5f, 0f, i / 4 * 3f - 3f), 0.5f));
+        if (!sensorFirst) (sensor, sensorHears) = Volume("sensor", Vector3.Zero, 6f, layer: 9);
+        Steps(2);
+        foreach (var (c, hears) in small)
+        {
+            Assert.Equal(1, sensorHears.CountOf(c));
+            Assert.Equal((1, 1), (hears.Enters, hears.CountOf(sensor)));
+        }
+        Assert.Equal(small.Count, World.ContactCount);
+
+        // A solid body joins the sensor's layer: the small volumes still hear it.
+        var (body, _) = Body("body", small[5].collider.Transform.Position, layer: 9);
+        Steps(1);
+        Assert.Equal(1, small[5].recorder.CountOf(body));
+        Assert.Equal(1, sensorHears.CountOf(body));
+
+        // Moving the sensor away ends each of its pairs once, on both sides; the small volume keeps the body.
+        sensor.Transform.Position = new Vector3(100f, 0f, 0f);
+        Steps(2);
+        Assert.Equal((small.Count + 1, small.Count + 1), (sensorHears.Exits, sensorHears.Enters));
+        foreach (var (_, hears) in small) Assert.Equal(0, hears.CountOf(sensor));
+        Assert.Equal(1, small[5].recorder.CountOf(body));
+    }
+
+    [Fact]
+    public void A_trigger_that_changes_layer_mid_contact_keeps_its_pairs_without_a_second_enter_or_an_exit()
+    {
+        var (low, lowHears) = Volume("low", Vector3.Zero, 1f, layer: 2);
+        var (high, highHears) = Volume("high", new Vector3(0.5f, 0f, 0f), 1f, layer: 6);
+        Steps(2);
+        Assert.Equal((1, 1), (lowHears.Enters, highHears.Enters));
+
+        // The pair changes hands between the two queries each time; nothing is heard of it.
+        foreach (int layer in new[] { 1, 2, 7, 0 })
+        {
+            low.Layer = layer;
+            Steps(2);
+            Assert.Equal((1, 0, 1, 0), (lowHears.Enters, lowHears.Exits, highHears.Enters, highHears.Exits));
+        }
+        high.Transform.Position = new Vector3(50f, 0f, 0f);
+        Steps(1);
+        Assert.Equal((1, 1), (lowHears.Exits, highHears.Exits));
+    }
+
+    [Theory]
     [InlineData(-1)]
     [InlineData(32)]
     public void A_layer_outside_0_to_31_is_refused(int layer)
