@@ -512,10 +512,13 @@ public sealed class PhysicsWorld : SceneSystem
         if (_registrationChanged || _syncedFrame != Scene.Time.FrameCount || _syncedStep != _stepCount) SyncShapes();
     }
 
-    /// <summary>Colliders whose box overlaps [min, max]; the grid must be current (see <see cref="SyncForQuery"/>).</summary>
+    /// <summary>
+    /// Colliders whose box overlaps [min, max], less triggers no volume finds (the caller passes over triggers);
+    /// the grid must be current (see <see cref="SyncForQuery"/>).
+    /// </summary>
     internal int QueryBox(Vector3 min, Vector3 max, ref Collider[] results)
     {
-        int n = _hash.Query(min, max, ref _candidates, 0);
+        int n = _hash.Query(min, max, ref _candidates, 0, triggersAside: false);
         if (results.Length < n) Array.Resize(ref results, Math.Max(n, results.Length * 2));
         for (int i = 0; i < n; i++) results[i] = _colliders[_candidates[i]];
         return n;
@@ -531,7 +534,7 @@ public sealed class PhysicsWorld : SceneSystem
     {
         SyncForQuery();
         var probe = WorldShape.Sphere(center, MathF.Max(0f, radius));
-        int n = _hash.Query(probe.Min, probe.Max, ref _candidates, 0);
+        int n = _hash.Query(probe.Min, probe.Max, ref _candidates, 0, includeTriggers);
         int added = 0;
         int first = results.Count;
         for (int i = 0; i < n; i++)
@@ -570,7 +573,7 @@ public sealed class PhysicsWorld : SceneSystem
         if (float.IsFinite(best))
         {
             var end = origin + dir * best;
-            n = _hash.Query(Vector3.Min(origin, end), Vector3.Max(origin, end), ref _candidates, 0);
+            n = _hash.Query(Vector3.Min(origin, end), Vector3.Max(origin, end), ref _candidates, 0, triggersAside: false);
         }
         else
         {
@@ -597,7 +600,7 @@ public sealed class PhysicsWorld : SceneSystem
 
     private void WakeBodiesTouching(Vector3 min, Vector3 max)
     {
-        int n = _hash.Query(min - new Vector3(0.05f), max + new Vector3(0.05f), ref _candidates, 0);
+        int n = _hash.Query(min - new Vector3(0.05f), max + new Vector3(0.05f), ref _candidates, 0, triggersAside: false);
         for (int j = 0; j < n; j++)
         {
             var o = _colliders[_candidates[j]];
@@ -887,7 +890,7 @@ public sealed class PhysicsWorld : SceneSystem
                 if (v.Y < 0f) v.Y = 0f;
                 grounded = true;
             }
-            int n = _hash.Query(c.Shape.Min, c.Shape.Max, ref _candidates, 0);
+            int n = _hash.Query(c.Shape.Min, c.Shape.Max, ref _candidates, 0, triggersAside: false);
             for (int j = 0; j < n; j++)
             {
                 var o = _colliders[_candidates[j]];
@@ -917,7 +920,7 @@ public sealed class PhysicsWorld : SceneSystem
         for (int k = 0; k < count; k++)
         {
             var c = _bodyColliders[k];
-            int n = _hash.Query(c.Shape.Min, c.Shape.Max, ref _candidates, 0);
+            int n = _hash.Query(c.Shape.Min, c.Shape.Max, ref _candidates, 0, triggersAside: false);
             for (int j = 0; j < n; j++)
             {
                 var o = _colliders[_candidates[j]];

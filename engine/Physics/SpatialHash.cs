@@ -46,6 +46,12 @@ internal sealed class SpatialHash
     private int _triggerCount;
     private int[] _range = new int[64 * 4];
     private int[] _large = new int[16];
+    // Triggers on layers that no volume's query can find (only triggers on them, and every volume on them or above
+    // leaves them out, as fighters' sensors do each other): kept out of the cells, in slot order, and looked over
+    // only by the queries that want triggers. Their cell is AsideCell.
+    private int[] _aside = new int[16];
+    private int _asideCount;
+    private const int AsideCell = -2;
     // The marks that keep a collider spanning several cells from being answered twice; a query running on
     // another thread brings marks of its own (see QueryScratch).
     private readonly QueryScratch _own = new();
@@ -99,6 +105,21 @@ internal sealed class SpatialHash
             _triggerCount = triggerCount;
             return;
         }
+        // Colliders by layer, and which layers hold only triggers and which of those no volume can find.
+        var layerStart = _layerStart;
+        Array.Clear(layerStart);
+        uint solidLayers = 0, soughtLayers = 0;
+        for (int i = 0; i < count; i++)
+        {
+            ref var k = ref keys[i];
+            layerStart[LayerOf(k) + 1]++;
+            // A volume finds triggers on the layers it keeps at or below its own.
+            if (k.SignedId > 0) solidLayers |= k.LayerBit;
+            else soughtLayers |= ~k.ExcludeLayers & (k.LayerBit | (k.LayerBit - 1));
+        }
+        _triggerOnlyLayers = ~solidLayers;
+        uint asideLayers = ~solidLayers & ~soughtLayers;
+        _asideCount = 0;
         int total = 0;
         // Count into the table of the last build; it is resized (and the count redone) only when it no longer fits.
         int buckets = _mask + 1;
@@ -114,6 +135,14 @@ internal sealed class SpatialHash
             items[i] = EntryBox(s.Min, s.Max);
             if (keys[i].SignedId < 0) triggers[triggerCount++] = i;
             cells[i] = -1;
+            if ((keys[i].LayerBit & asideLayers) != 0)
+            {
+                if (_asideCount == _aside.Length) Array.Resize(ref _aside, _aside.Length * 2);
+                _aside[_asideCount++] = i;
+                cells[i] = AsideCell;
+                range[i * 4] = int.MaxValue;
+                continue;
+            }
             if (!Range(s.Min, s.Max, out int x0, out int z0, out int x1, out int z1, MaxCellsPerCollider))
             {
                 if (_largeCount == _large.Length) Array.Resize(ref _large, _large.Length * 2);
@@ -173,15 +202,6 @@ internal sealed class SpatialHash
         }
         // Slots by layer (a counting sort, stable), so that the fill below leaves every bucket sorted by layer.
         var order = _layerOrder;
-        var layerStart = _layerStart;
-        Array.Clear(layerStart);
-        uint solidLayers = 0;
-        for (int i = 0; i < count; i++)
-        {
-            layerStart[LayerOf(keys[i]) + 1]++;
-            if (keys[i].SignedId > 0) solidLayers |= keys[i].LayerBit;
-        }
-        _triggerOnlyLayers = ~solidLayers;
         for (int l = 0; l < Collider.LayerCount; l++) layerStart[l + 1] += layerStart[l];
         for (int i = 0; i < count; i++) order[layerStart[LayerOf(keys[i])]++] = i;
         var cursor = _cursor;
@@ -244,6 +264,11 @@ internal sealed class SpatialHash
     {
         if (AllPairs) return true;
         if ((uint)slot >= (uint)_itemCount) return false;
+        if (_cell[slot] == AsideCell)
+        {
+            _boxes[slot] = EntryBox(shape.Min, shape.Max);
+            return true;
+        }
         int x0 = _range[slot * 4];
         if (x0 == int.MaxValue) return false;
         if (!Range(shape.Min, shape.Max, out int nx0, out int nz0, out int nx1, out int nz1, MaxCellsPerCollider)) return false;
@@ -279,9 +304,12 @@ internal sealed class SpatialHash
 
     /// <summary>
     /// Appends the slot of every collider whose box overlapped [min, max] at the last build to
-    /// <paramref name="results"/> (each once) and returns the new count.
+    /// <paramref name="results"/> (each once) and returns the new count. A caller that passes over triggers may
+    /// leave out the triggers set aside (those on layers no volume's query finds, kept out of the cells) with
+    /// <paramref name="triggersAside"/> false; the other colliders come in the same order either way.
     /// </summary>
-    public int Query(Vector3 min, Vector3 max, ref int[] results, int count) => Query(min, max, ref results, count, 0, 0, 0, 0, 0, null);
+    public int Query(Vector3 min, Vector3 max, ref int[] results, int count, bool triggersAside = true)
+        => Query(min, max, ref results, count, 0, 0, 0, 0, 0, null, triggersAside);
 
     /// <summary>
     /// The same for the trigger volume with keys <paramref name="volume"/>: leaves out the volume itself, the
@@ -303,7 +331,7 @@ internal sealed class SpatialHash
     {
         uint above = ~((volume.LayerBit << 1) - 1);
         return Query(min, max, ref results, 0, volume.Id, volume.LayerBit, volume.Owner, volume.Body,
-            volume.ExcludeLayers | (_triggerOnlyLayers & above), scratch);
+            volume.ExcludeLayers | (_triggerOnlyLayers & above), scratch, false);
     }
 
     /// <summary>
@@ -315,11 +343,8 @@ internal sealed class SpatialHash
     public static bool FindsPair(uint layerBit, int id, uint otherLayerBit, int otherId)
         => layerBit > otherLayerBit || (layerBit == otherLayerBit && id < otherId);
 
-    private int Query(Vector3 min, Vector3 max, ref int[] results, int count, int volumeId, int owner, int body)
-        => Query(min, max, ref results, count, volumeId, 0, owner, body, 0, null);
-
     private int Query(Vector3 min, Vector3 max, ref int[] results, int count, int volumeId, uint volumeLayer, int owner, int body, uint excludeLayers,
-        QueryScratch scratch)
+        QueryScratch scratch, bool triggersAside)
     {
         scratch ??= _own;
         scratch.Fit(_itemCount);
@@ -386,6 +411,8 @@ internal sealed class SpatialHash
         }
         results = output;
         for (int i = 0; i < _largeCount; i++) count = Consider(_large[i], min, max, stamp, stamps, ref results, count, volumeId, volumeLayer, owner, body);
+        if (triggersAside)
+            for (int i = 0; i < _asideCount; i++) count = Consider(_aside[i], min, max, stamp, stamps, ref results, count, volumeId, volumeLayer, owner, body);
         return count;
     }
 
@@ -469,7 +496,7 @@ internal sealed class SpatialHash
     {
         _shapes = Array.Empty<WorldShape>();
         _keys = Array.Empty<ColliderKeys>();
-        _itemCount = _largeCount = _triggerCount = 0;
+        _itemCount = _largeCount = _triggerCount = _asideCount = 0;
         _triggerOnlyLayers = 0;
         Array.Clear(_bucketStart);
     }

@@ -137,6 +137,33 @@ public class LayerFilterTests : PhysicsFixture
         Assert.Equal(1, small[5].recorder.CountOf(body));
     }
 
+    [Theory]
+    [InlineData(BroadphaseMode.Grid)]
+    [InlineData(BroadphaseMode.AllPairs)]
+    public void Triggers_that_no_volume_can_find_still_meet_volumes_below_and_answer_queries_that_want_triggers(BroadphaseMode mode)
+    {
+        World.Broadphase = mode;
+        // Sensors on a layer of their own that leave that layer out, as fighters' sensors do each other.
+        var (a, aHears) = Volume("a", Vector3.Zero, 2f, layer: 9, excludes: 1 << 9);
+        var (b, bHears) = Volume("b", new Vector3(1f, 0f, 0f), 2f, layer: 9, excludes: 1 << 9);
+        var (small, smallHears) = Volume("small", new Vector3(0.5f, 0f, 0f), 0.3f);
+        Steps(1);
+        Assert.Equal((0, 1, 0, 1), (aHears.CountOf(b), aHears.CountOf(small), bHears.CountOf(a), bHears.CountOf(small)));
+        Assert.Equal(2, smallHears.Enters);
+
+        var found = new List<Collider>();
+        World.OverlapSphere(new Vector3(0.5f, 0f, 0f), 0.1f, found);
+        Assert.Equal(new Collider[] { a, b, small }, found);
+        found.Clear();
+        World.OverlapSphere(new Vector3(0.5f, 0f, 0f), 0.1f, found, includeTriggers: false);
+        Assert.Empty(found);
+
+        // A volume above that keeps their layer finds them all.
+        var (_, topHears) = Volume("top", Vector3.Zero, 3f, layer: 12);
+        Steps(1);
+        Assert.Equal((1, 1, 1), (topHears.CountOf(a), topHears.CountOf(b), topHears.CountOf(small)));
+    }
+
     [Fact]
     public void A_trigger_that_changes_layer_mid_contact_keeps_its_pairs_without_a_second_enter_or_an_exit()
     {
