@@ -32,6 +32,11 @@ internal sealed class SpatialHash
     // that layer, so a volume that excludes a layer steps over the whole run at once.
     private uint[] _entryLayers = new uint[64];
     private int[] _entryRunEnd = new int[64];
+    // Each bucket's entries in blocks of BlockSize from its start; at a block's first entry, the box around the
+    // block's boxes (in the entries' form), so a query steps over a block lying wholly beyond it. Within a bucket
+    // entries go by slot, and neighbouring slots (a pile's bricks, a crowd's fighters) tend to lie close together.
+    private const int BlockSize = 8;
+    private Vector256<float>[] _blockBoxes = new Vector256<float>[64];
     private int[] _layerOrder = new int[64];
     private readonly int[] _layerStart = new int[Collider.LayerCount + 1];
     // Per slot: its box in the entries' form, and its bucket when it sits in one cell (-1 otherwise).
@@ -164,6 +169,7 @@ internal sealed class SpatialHash
             _entrySlots = new int[size];
             _entryLayers = new uint[size];
             _entryRunEnd = new int[size];
+            _blockBoxes = new Vector256<float>[size];
         }
         // Slots by layer (a counting sort, stable), so that the fill below leaves every bucket sorted by layer.
         var order = _layerOrder;
@@ -226,6 +232,7 @@ internal sealed class SpatialHash
             int begin = starts[b], end = starts[b + 1];
             for (int e = end - 1; e >= begin; e--)
                 runEnd[e] = e + 1 < end && layers[e + 1] == layers[e] ? runEnd[e + 1] : e + 1;
+            for (int e = begin; e < end; e += BlockSize) _blockBoxes[e] = BlockBox(boxes, e, Math.Min(end, e + BlockSize));
         }
     }
 
@@ -253,9 +260,15 @@ internal sealed class SpatialHash
             for (int z = z0; z <= z1; z++)
             {
                 int h = (int)(hx ^ ((uint)z * 19349663u)) & _mask;
-                int end = starts[h + 1];
-                for (int e = starts[h]; e < end; e++)
-                    if (slots[e] == entry) _entryBoxes[e] = box;
+                int begin = starts[h], end = starts[h + 1];
+                for (int e = begin; e < end; e++)
+                {
+                    if (slots[e] != entry) continue;
+                    _entryBoxes[e] = box;
+                    // The block's box widens to take the new box in (a build would fit it tightly; queries answer the same).
+                    ref var block = ref _blockBoxes[begin + ((e - begin) & ~(BlockSize - 1))];
+                    block = Vector256.Min(block, box);
+                }
             }
         }
         return true;
@@ -315,6 +328,7 @@ internal sealed class SpatialHash
         if (!Range(min, max, out int x0, out int z0, out int x1, out int z1, MaxCellsPerQuery))
             return Scan(_itemCount, min, max, stamp, scratch.Stamps, ref results, count, volumeId, volumeLayer, owner, body);
         var boxes = _entryBoxes;
+        var blockBoxes = _blockBoxes;
         var slots = _entrySlots;
         var layers = _entryLayers;
         var runEnd = _entryRunEnd;
@@ -343,9 +357,14 @@ internal sealed class SpatialHash
                     if (seen) continue;
                     visited[visitedCount++] = h;
                 }
-                int end = starts[h + 1];
-                for (int e = starts[h]; e < end; e++)
+                int begin = starts[h], end = starts[h + 1];
+                for (int e = begin; e < end; e++)
                 {
+                    if (((e - begin) & (BlockSize - 1)) == 0 && Separated(blockBoxes[e], query))
+                    {
+                        e += BlockSize - 1;
+                        continue;
+                    }
                     if ((layers[e] & excludeLayers) != 0)
                     {
                         e = runEnd[e] - 1;
@@ -402,6 +421,17 @@ internal sealed class SpatialHash
     private static bool Excluded(in ColliderKeys k, int volumeId, uint volumeLayer, int owner, int body)
         => (k.SignedId < 0 && (k.LayerBit > volumeLayer || (k.LayerBit == volumeLayer && -k.SignedId <= volumeId)))
             || k.Owner == owner || (body != 0 && k.Body == body);
+
+    /// <summary>
+    /// The box around entries [from, to) in the entries' form: the least of each lane. (Boxes that are not numbers
+    /// or infinite never reach the cells, they are among the large ones.)
+    /// </summary>
+    private static Vector256<float> BlockBox(Vector256<float>[] boxes, int from, int to)
+    {
+        var block = boxes[from];
+        for (int e = from + 1; e < to; e++) block = Vector256.Min(block, boxes[e]);
+        return block;
+    }
 
     /// <summary>A box as the entries hold it: (min, 0, -max, 0).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -305,6 +305,8 @@ public class TriggerContactTests : PhysicsFixture
     [InlineData(120, 30f, 2f, 25f, true)]
     [InlineData(8, 6f, 4f, 5f, false)]
     [InlineData(10, 8f, 3f, 6f, false)]
+    // A crowded cell: dozens of colliders per bucket, looked at in blocks.
+    [InlineData(200, 10f, 8f, 6f, false)]
     public void The_grid_reports_exactly_the_events_of_an_all_pairs_check(int count, float spread, float cellSize, float bigRadius, bool falling)
     {
         string Run(BroadphaseMode mode)
@@ -355,8 +357,11 @@ public class TriggerContactTests : PhysicsFixture
         Assert.Contains("-", grid);
     }
 
-    [Fact]
-    public void A_falling_body_enters_a_volume_in_the_step_it_reaches_it()
+    [Theory]
+    [InlineData(0)]
+    // Enough colliders in the cell that the ball shares its block with the last of them, high above.
+    [InlineData(8)]
+    public void A_falling_body_enters_a_volume_in_the_step_it_reaches_it(int fillers)
     {
         int EnterStep(BroadphaseMode mode)
         {
@@ -365,14 +370,22 @@ public class TriggerContactTests : PhysicsFixture
             world.Broadphase = mode;
             // One cell holds everything, so the grid follows the fall in place rather than being rebuilt.
             world.CellSize = 50f;
+            var at = new Vector3(25f, 0f, 25f);
             var volume = new GameObject(scene, "volume").AddComponent<BoxCollider>();
+            volume.Transform.Position = at;
             volume.Size = new Vector3(2f, 1f, 2f);
             volume.Center = new Vector3(0f, 0.5f, 0f);
             volume.IsTrigger = true;
             var log = new List<string>();
             volume.GameObject.AddComponent<LogRecorder>().Log = log;
+            for (int i = 0; i < fillers; i++)
+            {
+                var filler = new GameObject(scene, "filler" + i);
+                filler.Transform.Position = i == fillers - 1 ? at + new Vector3(0f, 12f, 0f) : new Vector3(5f + 2f * i, 0f, 5f);
+                filler.AddComponent<SphereCollider>().Radius = 0.5f;
+            }
             var ball = new GameObject(scene, "ball");
-            ball.Transform.Position = new Vector3(0f, 3f, 0f);
+            ball.Transform.Position = at + new Vector3(0f, 3f, 0f);
             ball.AddComponent<SphereCollider>().Radius = 0.5f;
             ball.AddComponent<Rigidbody>();
             for (int step = 0; step < 200; step++)
