@@ -28,9 +28,36 @@ public class FormattedText : Component
 
     /// <summary>
     /// The same for a number, a text and a number (the ranking rows), remembering the texts it made: a running
-    /// match shows the same few combinations over and over, and those then cost nothing to show again.
+    /// match shows the same few places and names with crowds that come and go, so the texts of one place and
+    /// name are made together for every second number up to <see cref="PreparedCounts"/> (and twice as far
+    /// as needed beyond), and showing any of them again costs nothing.
     /// </summary>
     public void SetFormatText(int i_0, string i_1, int i_2)
+    {
+        if (i_2 < 0 || i_2 >= MaxRememberedCount)
+        {
+            show(i_0, i_1, i_2, 3);
+            return;
+        }
+        setText(made(i_0, i_1, i_2 + 1)[i_2]);
+    }
+
+    /// <summary>Makes the texts of a place and name for every second number below <paramref name="i_Counts"/> now, ahead of showing them.</summary>
+    public void Prepare(int i_0, string i_1, int i_Counts = PreparedCounts) => made(i_0, i_1, Math.Clamp(i_Counts, 1, MaxRememberedCount));
+
+    /// <summary>Second numbers made at once for a new place and name.</summary>
+    public const int PreparedCounts = 64;
+
+    /// <summary>Second numbers from here on are formatted each time rather than remembered.</summary>
+    public const int MaxRememberedCount = 4096;
+
+    /// <summary>Places and names remembered before the texts are dropped and made again.</summary>
+    public const int MaxRememberedPairs = 256;
+
+    private Dictionary<(int, string), string[]> m_Made;
+    private string m_MadePattern;
+
+    private string[] made(int i_0, string i_1, int i_Counts)
     {
         string pattern = format();
         if (!ReferenceEquals(pattern, m_MadePattern))
@@ -38,22 +65,24 @@ public class FormattedText : Component
             m_Made?.Clear();
             m_MadePattern = pattern;
         }
-        m_Made ??= new Dictionary<(int, string, int), string>();
-        var key = (i_0, i_1, i_2);
-        if (m_Made.TryGetValue(key, out var text))
+        m_Made ??= new Dictionary<(int, string), string[]>();
+        var key = (i_0, i_1);
+        if (m_Made.TryGetValue(key, out var texts) && texts.Length >= i_Counts) return texts;
+        int length = Math.Max(PreparedCounts, texts?.Length ?? 0);
+        while (length < i_Counts) length *= 2;
+        length = Math.Min(length, MaxRememberedCount);
+        var grown = new string[length];
+        int from = 0;
+        if (texts != null)
         {
-            setText(text);
-            return;
+            Array.Copy(texts, grown, texts.Length);
+            from = texts.Length;
         }
-        show(i_0, i_1, i_2, 3);
-        if (m_Made.Count >= MaxRememberedTexts) m_Made.Clear();
-        m_Made[key] = m_Text;
+        for (int i = from; i < length; i++) grown[i] = compose(pattern, i_0, i_1, i, 3);
+        if (texts == null && m_Made.Count >= MaxRememberedPairs) m_Made.Clear();
+        m_Made[key] = grown;
+        return grown;
     }
-
-    public const int MaxRememberedTexts = 512;
-
-    private Dictionary<(int, string, int), string> m_Made;
-    private string m_MadePattern;
 
     private string format()
     {
@@ -62,25 +91,24 @@ public class FormattedText : Component
         return m_Format;
     }
 
-    private void show(object i_0, object i_1, object i_2, int i_Count)
+    private void show(object i_0, object i_1, object i_2, int i_Count) => setText(compose(format(), i_0, i_1, i_2, i_Count));
+
+    private static string compose(string i_Pattern, object i_0, object i_1, object i_2, int i_Count)
     {
-        string pattern = format();
-        string text;
         try
         {
-            text = i_Count switch
+            return i_Count switch
             {
-                1 => string.Format(CultureInfo.InvariantCulture, pattern, i_0),
-                2 => string.Format(CultureInfo.InvariantCulture, pattern, i_0, i_1),
-                _ => string.Format(CultureInfo.InvariantCulture, pattern, i_0, i_1, i_2),
+                1 => string.Format(CultureInfo.InvariantCulture, i_Pattern, i_0),
+                2 => string.Format(CultureInfo.InvariantCulture, i_Pattern, i_0, i_1),
+                _ => string.Format(CultureInfo.InvariantCulture, i_Pattern, i_0, i_1, i_2),
             };
         }
         catch (FormatException)
         {
             // A pattern asking for more values than given (or a stray brace) shows as written rather than failing the caller.
-            text = pattern;
+            return i_Pattern;
         }
-        setText(text);
     }
 
     private void setText(string i_Text)

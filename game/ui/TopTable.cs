@@ -36,6 +36,7 @@ public class TopTable : Component
         hideAll();
         int rows = m_TopTableFields.Length;
         if (rows <= 1 || i_Places == null) return;
+        prepareNewNames(i_Places);
         bool playerShown = false;
         for (int i = 0; i < rows - 1; i++)
         {
@@ -71,10 +72,31 @@ public class TopTable : Component
     {
         if (i_Field == null) return;
         var builder = i_Data.CharacterBuilder;
-        string name = builder != null && !builder.IsDestroyed && builder.NickName != null ? builder.NickName.NameText ?? "" : "";
-        i_Field.FormattedText?.SetFormatText(i_Data.Place, upper(name), ArenaTopTable.CrowdCount(builder));
+        i_Field.FormattedText?.SetFormatText(i_Data.Place, upper(nameOf(builder)), ArenaTopTable.CrowdCount(builder));
         if (i_Field.BG != null) i_Field.BG.Color = i_Color;
         i_Field.GameObject.SetActive(true);
+    }
+
+    private static string nameOf(CharacterBuilder i_Builder)
+        => i_Builder != null && !i_Builder.IsDestroyed && i_Builder.NickName != null ? i_Builder.NickName.NameText ?? "" : "";
+
+    // A builder's name is seen long before it first reaches some place or crowd size in a match: the texts of
+    // every row it can show up in are made then, so a new ranking later in the match makes no text. A leader's
+    // row shows one place, the last row any place of the player's.
+    private void prepareNewNames(List<ArenaTopTable.PlaceData> i_Places)
+    {
+        int rows = m_TopTableFields.Length;
+        for (int i = 0; i < i_Places.Count; i++)
+        {
+            var builder = i_Places[i].CharacterBuilder;
+            string name = nameOf(builder);
+            if (m_UpperNames.ContainsKey(name)) continue;
+            string upperName = upper(name);
+            for (int row = 0; row < rows - 1; row++) m_TopTableFields[row]?.FormattedText?.Prepare(row + 1, upperName);
+            var last = m_TopTableFields[rows - 1]?.FormattedText;
+            if (last == null || !isPlayerBuilder(builder)) continue;
+            for (int place = 1; place <= i_Places.Count; place++) last.Prepare(place, upperName);
+        }
     }
 
     // Names change rarely and the rows are refilled at every change of any crowd.

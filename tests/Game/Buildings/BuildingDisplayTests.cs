@@ -53,6 +53,28 @@ public sealed class FormattedTextTests : SceneFixture
         Assert.Equal("Level {0}", text.Format);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(63)]
+    [InlineData(64)]
+    [InlineData(200)]
+    [InlineData(FormattedText.MaxRememberedCount)]
+    [InlineData(-1)]
+    public void A_ranking_row_reads_like_the_general_format_for_any_crowd_size_and_a_remembered_one_is_the_same_text(int i_Count)
+    {
+        var text = label("{0}. {1}  {2}");
+        text.SetFormatText(2, "BOT1", 5);    // the place and name are made for the first sizes
+        text.SetFormatText(2, "BOT1", i_Count);
+        string shown = text.Text;
+        text.SetFormatText(1, "BOT2", 7);
+        text.SetFormatText(2, "BOT1", i_Count);
+
+        Assert.Equal($"2. BOT1  {i_Count}", shown);
+        Assert.Equal(shown, text.GetComponent<UiLabel>().Text);
+        if (i_Count >= 0 && i_Count < FormattedText.MaxRememberedCount) Assert.Same(shown, text.Text);
+        else Assert.Equal(shown, text.Text);
+    }
+
     private static void show(FormattedText i_Text, object[] i_Values)
     {
         switch (i_Values.Length)

@@ -176,6 +176,31 @@ public class SoldierStateTests : FightWorld
         Assert.Null(mateFollow.FollowVictim);
     }
 
+    [Fact]
+    public void A_soldier_first_following_after_a_fight_allocates_nothing_and_still_runs_to_a_mates_fight()
+    {
+        // The follow state wakes the first time its soldier enters it, which for many soldiers is mid-match.
+        Walkable();
+        var builder = StartedBuilder(Vector3.Zero);
+        var first = Fighter(builder, new Vector3(1f, 0f, 0f), true);
+        var late = Fighter(builder, new Vector3(-1f, 0f, 0f), true);
+        Frames(1);
+        // One soldier goes the same way first, so the scene's lists already have room for the other's states.
+        first.StartAIState(eState.Attack);
+        first.StartAIState(eState.Follow);
+        late.StartAIState(eState.Attack);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        late.StartAIState(eState.Follow);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        var enemy = Victim(new Vector3(0f, 0f, 12f));
+        Enter(first, enemy);
+        Frames(1);
+        Assert.Same(enemy, ((AISoldierFollow)late.CurrentAI).FollowVictim);
+    }
+
     [Theory]
     [InlineData(true, eState.Attack)]
     [InlineData(false, eState.Follow)]

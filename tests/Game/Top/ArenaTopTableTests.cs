@@ -170,6 +170,29 @@ public class ArenaTopTableTests : IDisposable
     }
 
     [Fact]
+    public void Places_and_crowd_sizes_first_reached_later_in_a_match_make_no_new_text()
+    {
+        // The names are seen at the first ranking; the crowds then grow while the panel is away, and the
+        // next ranking brings places and sizes never shown before.
+        var panel = Panel(4);
+        var (table, builders) = Arena(new[] { 3, 2, 1, 0, 0 }, 4);
+        panel.GameObject.SetActive(false);
+        for (int s = 0; s < 6; s++) m_World.Soldier(builders[2], builders[2].Transform.Position, false);
+        m_World.Soldier(builders[4], builders[4].Transform.Position, false);
+        panel.GameObject.SetActive(true);
+        ArenaTopTable.PlaceData at(int i, int place) => new() { CharacterBuilder = builders[i], Place = place };
+        var ranking = new List<ArenaTopTable.PlaceData> { at(2, 1), at(0, 2), at(1, 3), at(4, 4), at(3, 5) };
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        panel.Show(ranking);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(new[] { "1. BOT2  7", "2. BOT0  3", "3. BOT1  2", "4. BOT4  1" }, Rows(panel));
+        Assert.NotNull(table);
+    }
+
+    [Fact]
     public void Rankings_shown_again_read_right_and_cost_nothing_and_a_new_row_format_takes_over()
     {
         var panel = Panel(3);

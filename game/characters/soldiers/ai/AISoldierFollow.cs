@@ -10,30 +10,26 @@ public class AISoldierFollow : AISoldierFollowBase
 {
     public CharacterVictim m_FollowVictim;
 
-    private Action<CharacterSoldier, CharacterVictim> m_StartedAttackAction;
+    private readonly Action<CharacterSoldier, CharacterVictim> m_StartedAttackAction;
 
     public override eState State => eState.Follow;
 
     public CharacterVictim FollowVictim => m_FollowVictim;
 
-    // The handler is made with the state, not the first time a soldier follows in the middle of a fight.
-    protected override void Awake()
-    {
-        base.Awake();
-        m_StartedAttackAction = startedAttackCallback;
-    }
+    // The handler is made with the component: a state first wakes the first time its soldier enters it, and
+    // for many soldiers that is in the middle of a match, after a fight.
+    public AISoldierFollow() => m_StartedAttackAction = startedAttackCallback;
 
     protected override void OnEnable()
     {
         base.OnEnable();
         m_FollowVictim = null;
-        m_StartedAttackAction ??= startedAttackCallback;
         AISoldierAttack.OnStartedAttack += m_StartedAttackAction;
     }
 
     protected override void OnDisable()
     {
-        if (m_StartedAttackAction != null) AISoldierAttack.OnStartedAttack -= m_StartedAttackAction;
+        AISoldierAttack.OnStartedAttack -= m_StartedAttackAction;
     }
 
     protected override Vector3 getFollowPosition()
