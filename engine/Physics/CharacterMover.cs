@@ -54,7 +54,7 @@ public sealed class CharacterMover : Collider
         if (!float.IsFinite(displacement.X) || !float.IsFinite(displacement.Y) || !float.IsFinite(displacement.Z))
             displacement = Vector3.Zero;
         var world = Scene.GetOrAddSystem<PhysicsWorld>();
-        world.SyncForQuery();
+        world.SyncForSolidQuery();
 
         RefreshShape();
         var shape = Shape;

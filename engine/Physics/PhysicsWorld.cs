@@ -93,6 +93,9 @@ public sealed class PhysicsWorld : SceneSystem
     private bool _hookedReparents;
 
     private bool _registrationChanged = true;
+    // Triggers came since the last refresh and nothing else did: the grid still answers queries that pass over
+    // triggers exactly (the newcomers take the last slots and no other collider's slot moved).
+    private bool _triggersCame;
     private int _syncedFrame = -1;
     private long _stepCount;
     private long _syncedStep = -1;
@@ -197,7 +200,8 @@ public sealed class PhysicsWorld : SceneSystem
         c.ForgetFinds();
         UpdateKeys(c);
         c.RefreshShape();
-        _registrationChanged = true;
+        if (c.IsTrigger) _triggersCame = true;
+        else _registrationChanged = true;
         _attachColliders.Add(c);
         HookReparents();
     }
@@ -362,6 +366,8 @@ public sealed class PhysicsWorld : SceneSystem
     internal void TriggerChanged(Collider c)
     {
         UpdateKeys(c);
+        // Whether it sits in the grid's cells, and which queries find it, change with it.
+        _registrationChanged = true;
         c.ForgetFinds();
         _foundListsValid = false;
     }
@@ -477,7 +483,7 @@ public sealed class PhysicsWorld : SceneSystem
         var shapes = _shapes;
         for (int i = 0; i < _colliderCount; i++) slots[i].RefreshIfMoved(ref shapes[i]);
         _hash.Build(_shapes, _keys, _colliderCount);
-        _registrationChanged = false;
+        _registrationChanged = _triggersCame = false;
         _syncedFrame = Scene.Time.FrameCount;
         _syncedStep = _stepCount;
     }
@@ -509,6 +515,12 @@ public sealed class PhysicsWorld : SceneSystem
     /// </summary>
     public void SyncForQuery()
     {
+        if (_registrationChanged || _triggersCame || _syncedFrame != Scene.Time.FrameCount || _syncedStep != _stepCount) SyncShapes();
+    }
+
+    /// <summary>The same for a query that passes over triggers: triggers that came since need no refresh.</summary>
+    internal void SyncForSolidQuery()
+    {
         if (_registrationChanged || _syncedFrame != Scene.Time.FrameCount || _syncedStep != _stepCount) SyncShapes();
     }
 
@@ -532,7 +544,8 @@ public sealed class PhysicsWorld : SceneSystem
     /// </summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, string tagFilter = null, bool includeTriggers = true)
     {
-        SyncForQuery();
+        if (includeTriggers) SyncForQuery();
+        else SyncForSolidQuery();
         var probe = WorldShape.Sphere(center, MathF.Max(0f, radius));
         int n = _hash.Query(probe.Min, probe.Max, ref _candidates, 0, includeTriggers);
         int added = 0;
@@ -556,7 +569,7 @@ public sealed class PhysicsWorld : SceneSystem
         hit = default;
         if (direction.LengthSquared() < 1e-12f) return false;
         var dir = Vector3.Normalize(direction);
-        SyncForQuery();
+        SyncForSolidQuery();
         float best = maxDistance;
         bool found = false;
         if (includeGround && HasGround && MathF.Abs(dir.Y) > 1e-6f)

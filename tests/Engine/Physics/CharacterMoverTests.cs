@@ -21,6 +21,28 @@ public class CharacterMoverTests : PhysicsFixture
         }
     }
 
+    [Fact]
+    public void Colliders_that_come_between_steps_are_met_by_the_queries_of_their_kind_at_once()
+    {
+        var mover = Make<CharacterMover>("builder", Vector3.Zero);
+        var volume = Make<SphereCollider>("volume", new Vector3(1.5f, 1f, 0f), trigger: true);
+        volume.GameObject.SetActive(false);
+        Steps(2);
+
+        // A trigger coming back between steps: queries that want triggers see it, the mover walks through it.
+        volume.GameObject.SetActive(true);
+        var found = new List<Collider>();
+        World.OverlapSphere(new Vector3(1.5f, 1f, 0f), 0.1f, found);
+        Assert.Equal(new Collider[] { volume }, found);
+        mover.Move(new Vector3(2.5f, 0f, 0f));
+        Assert.True(mover.Transform.Position.X > 2.4f, $"stopped at {mover.Transform.Position.X}");
+
+        // A wall arriving in the same frame stops it.
+        Wall("wall", new Vector3(4f, 1f, 0f), new Vector3(0.1f, 2f, 10f));
+        mover.Move(new Vector3(3f, 0f, 0f));
+        Assert.InRange(mover.Transform.Position.X, 3f, 4f - 0.05f - mover.Radius + 1e-3f);
+    }
+
     [Theory]
     [InlineData(1f / 60f)]
     [InlineData(1f / 3f)]   // the longest frame the clock accepts
