@@ -93,9 +93,10 @@ public sealed class PhysicsWorld : SceneSystem
     private bool _hookedReparents;
 
     private bool _registrationChanged = true;
-    // Triggers came since the last refresh and nothing else did: the grid still answers queries that pass over
-    // triggers exactly (the newcomers take the last slots and no other collider's slot moved).
-    private bool _triggersCame;
+    // Only triggers came or went since the last refresh: the grid still answers queries that pass over triggers
+    // exactly (newcomers take the last slots; a trigger leaving is replaced by the last one, a trigger too, and
+    // the grid is told).
+    private bool _triggersChanged;
     private int _syncedFrame = -1;
     private long _stepCount;
     private long _syncedStep = -1;
@@ -200,7 +201,7 @@ public sealed class PhysicsWorld : SceneSystem
         c.ForgetFinds();
         UpdateKeys(c);
         c.RefreshShape();
-        if (c.IsTrigger) _triggersCame = true;
+        if (c.IsTrigger) _triggersChanged = true;
         else _registrationChanged = true;
         _attachColliders.Add(c);
         HookReparents();
@@ -216,6 +217,7 @@ public sealed class PhysicsWorld : SceneSystem
         Unlist(c);
         int lastSlot = --_colliderCount;
         var last = _colliders[lastSlot];
+        bool triggersOnly = c.IsTrigger && last.IsTrigger;
         _colliders[slot] = last;
         _shapeSlots[slot] = _shapeSlots[lastSlot];
         _shapes[slot] = _shapes[lastSlot];
@@ -229,7 +231,12 @@ public sealed class PhysicsWorld : SceneSystem
         c.World = null;
         c.Shape = shape;
         c.Body = null;
-        _registrationChanged = true;
+        if (triggersOnly)
+        {
+            _hash.TriggerLeft(slot, lastSlot, _colliderCount);
+            _triggersChanged = true;
+        }
+        else _registrationChanged = true;
         // The collider that took the freed slot keeps its body, whose list goes by slot.
         if (last != c && last.ListedIn != null)
         {
@@ -483,7 +490,7 @@ public sealed class PhysicsWorld : SceneSystem
         var shapes = _shapes;
         for (int i = 0; i < _colliderCount; i++) slots[i].RefreshIfMoved(ref shapes[i]);
         _hash.Build(_shapes, _keys, _colliderCount);
-        _registrationChanged = _triggersCame = false;
+        _registrationChanged = _triggersChanged = false;
         _syncedFrame = Scene.Time.FrameCount;
         _syncedStep = _stepCount;
     }
@@ -515,10 +522,10 @@ public sealed class PhysicsWorld : SceneSystem
     /// </summary>
     public void SyncForQuery()
     {
-        if (_registrationChanged || _triggersCame || _syncedFrame != Scene.Time.FrameCount || _syncedStep != _stepCount) SyncShapes();
+        if (_registrationChanged || _triggersChanged || _syncedFrame != Scene.Time.FrameCount || _syncedStep != _stepCount) SyncShapes();
     }
 
-    /// <summary>The same for a query that passes over triggers: triggers that came since need no refresh.</summary>
+    /// <summary>The same for a query that passes over triggers: triggers that came or went since need no refresh.</summary>
     internal void SyncForSolidQuery()
     {
         if (_registrationChanged || _syncedFrame != Scene.Time.FrameCount || _syncedStep != _stepCount) SyncShapes();

@@ -492,6 +492,80 @@ internal sealed class SpatialHash
         return count;
     }
 
+    /// <summary>
+    /// A trigger left and the world moved the collider of slot <paramref name="last"/> (a trigger too, or the one that
+    /// left) into its slot <paramref name="slot"/>, leaving <paramref name="count"/> colliders. The left one's entries
+    /// stop answering and the moved one's answer for its new slot, so queries that pass over triggers are answered
+    /// as a build would answer them (the two were triggers); the rest waits for the next build.
+    /// </summary>
+    public void TriggerLeft(int slot, int last, int count)
+    {
+        if (!AllPairs)
+        {
+            if (slot < _itemCount) RewriteEntries(slot, -1);
+            if (last != slot && slot < _itemCount)
+            {
+                if (last < _itemCount)
+                {
+                    RewriteEntries(last, slot);
+                    _boxes[slot] = _boxes[last];
+                    _cell[slot] = _cell[last];
+                    for (int k = 0; k < 4; k++) _range[slot * 4 + k] = _range[last * 4 + k];
+                }
+                else
+                {
+                    // The moved one came after the build: the grid has no entries for it.
+                    _cell[slot] = AsideCell;
+                    _range[slot * 4] = int.MaxValue;
+                }
+            }
+        }
+        _itemCount = Math.Min(_itemCount, count);
+    }
+
+    /// <summary>Points the entries of <paramref name="slot"/> at <paramref name="to"/>, or (with −1) makes them lie beyond every query.</summary>
+    private void RewriteEntries(int slot, int to)
+    {
+        int cell = _cell[slot];
+        if (cell == AsideCell) return;
+        var gone = Vector256.Create(float.PositiveInfinity);
+        if (_range[slot * 4] == int.MaxValue)
+        {
+            for (int i = 0; i < _largeCount; i++)
+            {
+                if (_large[i] != slot) continue;
+                if (to >= 0) _large[i] = to;
+                else
+                {
+                    Array.Copy(_large, i + 1, _large, i, _largeCount - i - 1);
+                    _largeCount--;
+                }
+                return;
+            }
+            return;
+        }
+        int entry = cell >= 0 ? slot : ~slot;
+        int renamed = cell >= 0 ? to : ~to;
+        var slots = _entrySlots;
+        var starts = _bucketStart;
+        int x0 = _range[slot * 4], z0 = _range[slot * 4 + 1], x1 = _range[slot * 4 + 2], z1 = _range[slot * 4 + 3];
+        for (int x = x0; x <= x1; x++)
+        {
+            uint hx = (uint)x * 73856093u;
+            for (int z = z0; z <= z1; z++)
+            {
+                int h = (int)(hx ^ ((uint)z * 19349663u)) & _mask;
+                int end = starts[h + 1];
+                for (int e = starts[h]; e < end; e++)
+                {
+                    if (slots[e] != entry) continue;
+                    if (to >= 0) slots[e] = renamed;
+                    else _entryBoxes[e] = gone;
+                }
+            }
+        }
+    }
+
     public void Clear()
     {
         _shapes = Array.Empty<WorldShape>();

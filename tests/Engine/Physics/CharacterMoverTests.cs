@@ -43,6 +43,34 @@ public class CharacterMoverTests : PhysicsFixture
         Assert.InRange(mover.Transform.Position.X, 3f, 4f - 0.05f - mover.Radius + 1e-3f);
     }
 
+    [Fact]
+    public void Queries_right_after_triggers_leave_meet_the_solids_they_met_before()
+    {
+        Wall("wall", new Vector3(4f, 1f, 0f), new Vector3(0.1f, 2f, 10f));
+        var mover = Make<CharacterMover>("builder", Vector3.Zero);
+        // Triggers on the way, the last one made last, so that leaving moves it into the first one's place.
+        var first = Make<SphereCollider>("first", new Vector3(1f, 1f, 0f), trigger: true);
+        var second = Make<SphereCollider>("second", new Vector3(2f, 1f, 0f), trigger: true);
+        var last = Make<SphereCollider>("last", new Vector3(3f, 1f, 0f), trigger: true);
+        Steps(2);
+
+        first.GameObject.SetActive(false);
+        second.GameObject.SetActive(false);
+        Assert.True(World.Raycast(new Vector3(1.5f, 1f, 0f), Vector3.UnitX, out var hit));
+        Assert.Equal("wall", hit.Collider.Name);
+        mover.Move(new Vector3(6f, 0f, 0f));
+        Assert.InRange(mover.Transform.Position.X, 3f, 4f - 0.05f - mover.Radius + 1e-3f);
+        var found = new List<Collider>();
+        World.OverlapSphere(new Vector3(2f, 1f, 0f), 1.5f, found, includeTriggers: true);
+        Assert.Equal(new[] { "last" }, found.Where(c => c.IsTrigger).Select(c => c.Name));
+
+        // And once the last one leaves as well.
+        last.GameObject.SetActive(false);
+        mover.Transform.Position = Vector3.Zero;
+        mover.Move(new Vector3(6f, 0f, 0f));
+        Assert.InRange(mover.Transform.Position.X, 3f, 4f - 0.05f - mover.Radius + 1e-3f);
+    }
+
     [Theory]
     [InlineData(1f / 60f)]
     [InlineData(1f / 3f)]   // the longest frame the clock accepts
