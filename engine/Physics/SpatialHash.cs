@@ -9,7 +9,8 @@ namespace Tarvo.Engine.Physics;
 /// step with a counting sort, so building and querying allocate nothing once the arrays have grown. Each
 /// entry carries its collider's box, so a query scans contiguous memory. Colliders that cover too many cells
 /// (long walls, huge volumes) sit in a separate list that every query tests. Queries answer collider slots
-/// of the world as they were at the last build; the world rebuilds before querying after colliders came or went.
+/// of the world as they were at the last build; the world rebuilds before querying after colliders came or went,
+/// except for queries that pass over triggers after only triggers did (see <see cref="TriggerLeft"/>).
 /// </summary>
 internal sealed class SpatialHash
 {
