@@ -522,7 +522,8 @@ public sealed class PhysicsWorld : SceneSystem
     /// </summary>
     public void SyncForQuery()
     {
-        if (_registrationChanged || _triggersChanged || _syncedFrame != Scene.Time.FrameCount || _syncedStep != _stepCount) SyncShapes();
+        if (_triggersChanged) SyncShapes();
+        else SyncForSolidQuery();
     }
 
     /// <summary>The same for a query that passes over triggers: triggers that came or went since need no refresh.</summary>

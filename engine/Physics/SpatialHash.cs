@@ -277,26 +277,7 @@ internal sealed class SpatialHash
         if (nx0 != x0 || nz0 != z0 || nx1 != x1 || nz1 != z1) return false;
         var box = EntryBox(shape.Min, shape.Max);
         _boxes[slot] = box;
-        int entry = _cell[slot] >= 0 ? slot : ~slot;
-        var slots = _entrySlots;
-        var starts = _bucketStart;
-        for (int x = x0; x <= x1; x++)
-        {
-            uint hx = (uint)x * 73856093u;
-            for (int z = z0; z <= z1; z++)
-            {
-                int h = (int)(hx ^ ((uint)z * 19349663u)) & _mask;
-                int begin = starts[h], end = starts[h + 1];
-                for (int e = begin; e < end; e++)
-                {
-                    if (slots[e] != entry) continue;
-                    _entryBoxes[e] = box;
-                    // The block's box widens to take the new box in (a build would fit it tightly; queries answer the same).
-                    ref var block = ref _blockBoxes[begin + ((e - begin) & ~(BlockSize - 1))];
-                    block = Vector256.Min(block, box);
-                }
-            }
-        }
+        RewriteEntries(slot, slot, box);
         return true;
     }
 
@@ -426,9 +407,7 @@ internal sealed class SpatialHash
         {
             ref var s = ref shapes[i];
             if (s.Min.X > max.X || s.Max.X < min.X || s.Min.Z > max.Z || s.Max.Z < min.Z || s.Min.Y > max.Y || s.Max.Y < min.Y) continue;
-            ref var c = ref keys[i];
-            if (volumeId != 0 && (c.Id == volumeId || (c.SignedId < 0 && !FindsPair(volumeLayer, volumeId, c.LayerBit, c.Id))
-                || c.Owner == owner || (body != 0 && c.Body == body))) continue;
+            if (volumeId != 0 && Excluded(keys[i], volumeId, volumeLayer, owner, body)) continue;
             if (count == results.Length) Array.Resize(ref results, results.Length * 2);
             results[count++] = i;
         }
@@ -447,8 +426,7 @@ internal sealed class SpatialHash
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Excluded(in ColliderKeys k, int volumeId, uint volumeLayer, int owner, int body)
-        => (k.SignedId < 0 && (k.LayerBit > volumeLayer || (k.LayerBit == volumeLayer && -k.SignedId <= volumeId)))
-            || k.Owner == owner || (body != 0 && k.Body == body);
+        => (k.SignedId < 0 && !FindsPair(volumeLayer, volumeId, k.LayerBit, -k.SignedId)) || k.Owner == owner || (body != 0 && k.Body == body);
 
     /// <summary>
     /// The box around entries [from, to) in the entries' form: the least of each lane. (Boxes that are not numbers
@@ -503,12 +481,12 @@ internal sealed class SpatialHash
     {
         if (!AllPairs)
         {
-            if (slot < _itemCount) RewriteEntries(slot, -1);
+            if (slot < _itemCount) RewriteEntries(slot, -1, null);
             if (last != slot && slot < _itemCount)
             {
                 if (last < _itemCount)
                 {
-                    RewriteEntries(last, slot);
+                    RewriteEntries(last, slot, null);
                     _boxes[slot] = _boxes[last];
                     _cell[slot] = _cell[last];
                     for (int k = 0; k < 4; k++) _range[slot * 4 + k] = _range[last * 4 + k];
@@ -524,29 +502,31 @@ internal sealed class SpatialHash
         _itemCount = Math.Min(_itemCount, count);
     }
 
-    /// <summary>Points the entries of <paramref name="slot"/> at <paramref name="to"/>, or (with −1) makes them lie beyond every query.</summary>
-    private void RewriteEntries(int slot, int to)
+    /// <summary>
+    /// Rewrites the entries of <paramref name="slot"/>: they answer for slot <paramref name="to"/> from now on, with
+    /// <paramref name="box"/> as their box when one is given (their blocks' boxes widen to take it in; a build would
+    /// fit them tightly, and queries answer the same). A slot of −1 takes them out: a large one leaves its list, and
+    /// entries in cells get a box lying beyond every query.
+    /// </summary>
+    private void RewriteEntries(int slot, int to, Vector256<float>? box)
     {
         int cell = _cell[slot];
         if (cell == AsideCell) return;
-        var gone = Vector256.Create(float.PositiveInfinity);
+        if (to < 0) box = Vector256.Create(float.PositiveInfinity);
         if (_range[slot * 4] == int.MaxValue)
         {
-            for (int i = 0; i < _largeCount; i++)
+            int at = Array.IndexOf(_large, slot, 0, _largeCount);
+            if (at < 0) return;
+            if (to >= 0) _large[at] = to;
+            else
             {
-                if (_large[i] != slot) continue;
-                if (to >= 0) _large[i] = to;
-                else
-                {
-                    Array.Copy(_large, i + 1, _large, i, _largeCount - i - 1);
-                    _largeCount--;
-                }
-                return;
+                Array.Copy(_large, at + 1, _large, at, _largeCount - at - 1);
+                _largeCount--;
             }
             return;
         }
         int entry = cell >= 0 ? slot : ~slot;
-        int renamed = cell >= 0 ? to : ~to;
+        int renamed = to < 0 ? entry : cell >= 0 ? to : ~to;
         var slots = _entrySlots;
         var starts = _bucketStart;
         int x0 = _range[slot * 4], z0 = _range[slot * 4 + 1], x1 = _range[slot * 4 + 2], z1 = _range[slot * 4 + 3];
@@ -556,12 +536,15 @@ internal sealed class SpatialHash
             for (int z = z0; z <= z1; z++)
             {
                 int h = (int)(hx ^ ((uint)z * 19349663u)) & _mask;
-                int end = starts[h + 1];
-                for (int e = starts[h]; e < end; e++)
+                int begin = starts[h], end = starts[h + 1];
+                for (int e = begin; e < end; e++)
                 {
                     if (slots[e] != entry) continue;
-                    if (to >= 0) slots[e] = renamed;
-                    else _entryBoxes[e] = gone;
+                    slots[e] = renamed;
+                    if (box is not Vector256<float> b) continue;
+                    _entryBoxes[e] = b;
+                    ref var block = ref _blockBoxes[begin + ((e - begin) & ~(BlockSize - 1))];
+                    block = Vector256.Min(block, b);
                 }
             }
         }
